@@ -1,0 +1,39 @@
+using System.Numerics;
+
+namespace Pellmora.Engine;
+
+/// <summary>A collision shape in the plane. Sizes are in the object's local units and follow its world scale.</summary>
+public abstract class Collider : Component
+{
+    /// <summary>Trigger volumes report contacts instead of blocking; rays hit both kinds.</summary>
+    public bool IsTrigger { get; set; }
+
+    /// <summary>Offset of the shape's centre in local units.</summary>
+    public Vector2 Offset { get; set; }
+
+    public string Tag => GameObject.Tag;
+
+    internal int Slot { get; set; } = -1;
+
+    public Vector2 WorldCenter
+    {
+        get
+        {
+            var p = GameObject.TransformPoint(new Vector3(Offset, 0f));
+            return new Vector2(p.X, p.Y);
+        }
+    }
+
+    protected float WorldScale => MathF.Abs(GameObject.LossyScale.X);
+
+    /// <summary>Distance along the ray to the shape, or a negative value when the ray misses it.</summary>
+    public abstract float RayDistance(Vector2 origin, Vector2 dir, float maxLength);
+
+    /// <summary>Whether a world point lies inside the shape.</summary>
+    public abstract bool Contains(Vector2 point);
+
+    /// <summary>Bounding circle radius in world units (for the contact test).</summary>
+    public abstract float BoundingRadius { get; }
+
+    internal abstract bool Overlaps(Collider other);
+}

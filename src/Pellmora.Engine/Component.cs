@@ -1,0 +1,96 @@
+namespace Pellmora.Engine;
+
+/// <summary>
+/// Behaviour attached to a scene object. Override only the calls you need: the world keeps per-frame and
+/// fixed-step lists of the components that override them, so idle components cost nothing per frame.
+/// </summary>
+public abstract class Component
+{
+    private bool _enabled = true;
+
+    public GameObject GameObject { get; internal set; } = null!;
+
+    public World World => GameObject.World;
+
+    public GameClock Time => GameObject.World.Clock;
+
+    internal bool Awoken { get; set; }
+
+    internal bool Started { get; set; }
+
+    internal bool Registered { get; set; }
+
+    internal bool Destroyed { get; set; }
+
+    internal int UpdateSlot { get; set; } = -1;
+
+    internal int FixedSlot { get; set; } = -1;
+
+    /// <summary>Enabled flag of the component itself; it runs only when its object is active in the hierarchy too.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value)
+            {
+                return;
+            }
+
+            _enabled = value;
+            GameObject?.World.RefreshComponent(this);
+        }
+    }
+
+    /// <summary>True when the component is enabled and its object is active in the hierarchy.</summary>
+    public bool IsActiveAndEnabled => _enabled && !Destroyed && GameObject is not null && GameObject.ActiveInHierarchy;
+
+    public string Name => GameObject.Name;
+
+    public T? GetComponent<T>()
+        where T : class => GameObject.GetComponent<T>();
+
+    /// <summary>Starts a routine owned by this component; it stops when the component is disabled or destroyed.</summary>
+    public Routine StartRoutine(IEnumerator<object?> routine) => World.Routines.Start(this, routine);
+
+    public void StopRoutine(Routine? routine) => routine?.Stop();
+
+    public void StopAllRoutines() => World.Routines.StopAll(this);
+
+    /// <summary>Called once when the component is created on an active object (or when its object first becomes active).</summary>
+    protected internal virtual void Awake()
+    {
+    }
+
+    /// <summary>Called once before the first per-frame call, at the start of the frame after creation.</summary>
+    protected internal virtual void Start()
+    {
+    }
+
+    /// <summary>Called every frame while active.</summary>
+    protected internal virtual void Update()
+    {
+    }
+
+    /// <summary>Called every fixed step (0.02 s of game time) while active.</summary>
+    protected internal virtual void FixedUpdate()
+    {
+    }
+
+    protected internal virtual void OnEnable()
+    {
+    }
+
+    protected internal virtual void OnDisable()
+    {
+    }
+
+    protected internal virtual void OnDestroy()
+    {
+    }
+
+    /// <summary>Called once when a trigger volume of this object starts touching another collider.</summary>
+    protected internal virtual void OnTriggerEnter(Collider other)
+    {
+    }
+}

@@ -1,0 +1,433 @@
+using System.Numerics;
+
+namespace Pellmora.Engine;
+
+/// <summary>
+/// A scene object: a node of the scene tree with a local transform in canvas units (relative to its parent),
+/// a tag, an active flag and components.
+/// </summary>
+public sealed class GameObject
+{
+    private readonly List<GameObject> _children = [];
+    private readonly List<Component> _components = [];
+    private GameObject? _parent;
+    private bool _activeSelf = true;
+    private Vector3 _localPosition;
+    private Vector3 _localScale = Vector3.One;
+    private float _localRotation;
+
+    internal GameObject(World world, string name)
+    {
+        World = world;
+        Name = name;
+        ActiveInHierarchy = true;
+    }
+
+    public World World { get; }
+
+    public string Name { get; set; }
+
+    public string Tag { get; set; } = "Untagged";
+
+    /// <summary>Free slot for hosts (for example a renderer's cached layout); the game leaves it alone.</summary>
+    public object? HostData { get; set; }
+
+    public GameObject? Parent => _parent;
+
+    public IReadOnlyList<GameObject> Children => _children;
+
+    public int ChildCount => _children.Count;
+
+    public IReadOnlyList<Component> Components => _components;
+
+    public bool ActiveSelf => _activeSelf;
+
+    public bool ActiveInHierarchy { get; private set; }
+
+    public bool IsDestroyed { get; internal set; }
+
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set => _localPosition = value;
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set => _localScale = value;
+    }
+
+    /// <summary>Rotation about the view axis, degrees, counter-clockwise.</summary>
+    public float LocalRotation
+    {
+        get => _localRotation;
+        set => _localRotation = value;
+    }
+
+    public GameObject GetChild(int index) => _children[index];
+
+    /// <summary>World position: the local position carried through every parent's scale, rotation and position.</summary>
+    public Vector3 Position
+    {
+        get
+        {
+            var p = _localPosition;
+            for (var o = _parent; o is not null; o = o._parent)
+            {
+                p = o.TransformLocal(p);
+            }
+
+            return p;
+        }
+
+        set => _localPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
+    }
+
+    /// <summary>Scale in world units per local unit (x axis; the scene uses uniform scales).</summary>
+    public Vector3 LossyScale
+    {
+        get
+        {
+            var s = _localScale;
+            for (var o = _parent; o is not null; o = o._parent)
+            {
+                s *= o._localScale;
+            }
+
+            return s;
+        }
+    }
+
+    /// <summary>World rotation about the view axis, degrees.</summary>
+    public float Rotation
+    {
+        get
+        {
+            var r = _localRotation;
+            for (var o = _parent; o is not null; o = o._parent)
+            {
+                r += o._localRotation;
+            }
+
+            return r;
+        }
+
+        set => _localRotation = value - (_parent?.Rotation ?? 0f);
+    }
+
+    /// <summary>The object's up direction in world space (its local y axis).</summary>
+    public Vector3 Up
+    {
+        get
+        {
+            var rad = Rotation * (MathF.PI / 180f);
+            return new Vector3(-MathF.Sin(rad), MathF.Cos(rad), 0f);
+        }
+
+        set
+        {
+            if (value.X == 0f && value.Y == 0f)
+            {
+                return;
+            }
+
+            Rotation = MathF.Atan2(-value.X, value.Y) * (180f / MathF.PI);
+        }
+    }
+
+    /// <summary>Converts a point in this object's local space to its parent's space.</summary>
+    public Vector3 TransformLocal(Vector3 p)
+    {
+        p *= _localScale;
+        if (_localRotation != 0f)
+        {
+            var rad = _localRotation * (MathF.PI / 180f);
+            var (s, c) = MathF.SinCos(rad);
+            p = new Vector3((p.X * c) - (p.Y * s), (p.X * s) + (p.Y * c), p.Z);
+        }
+
+        return p + _localPosition;
+    }
+
+    /// <summary>Converts a point in this object's local space to world space.</summary>
+    public Vector3 TransformPoint(Vector3 local)
+    {
+        var p = local;
+        for (var o = this; o is not null; o = o._parent)
+        {
+            p = o.TransformLocal(p);
+        }
+
+        return p;
+    }
+
+    /// <summary>Converts a world point to this object's local space.</summary>
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        var p = _parent is null ? world : _parent.InverseTransformPoint(world);
+        p -= _localPosition;
+        if (_localRotation != 0f)
+        {
+            var rad = -_localRotation * (MathF.PI / 180f);
+            var (s, c) = MathF.SinCos(rad);
+            p = new Vector3((p.X * c) - (p.Y * s), (p.X * s) + (p.Y * c), p.Z);
+        }
+
+        return new Vector3(
+            _localScale.X == 0f ? 0f : p.X / _localScale.X,
+            _localScale.Y == 0f ? 0f : p.Y / _localScale.Y,
+            _localScale.Z == 0f ? 0f : p.Z / _localScale.Z);
+    }
+
+    /// <summary>Moves the object under a new parent (or to the root when null).</summary>
+    /// <param name="parent">The new parent.</param>
+    /// <param name="worldPositionStays">Keep the world position, rotation and scale instead of the local ones.</param>
+    public void SetParent(GameObject? parent, bool worldPositionStays = false)
+    {
+        if (parent == _parent)
+        {
+            return;
+        }
+
+        for (var p = parent; p is not null; p = p._parent)
+        {
+            if (p == this)
+            {
+                throw new InvalidOperationException($"'{Name}' cannot become a child of its own descendant '{parent!.Name}'.");
+            }
+        }
+
+        var worldPos = Position;
+        var worldRot = Rotation;
+        var worldScale = LossyScale;
+
+        if (_parent is not null)
+        {
+            _parent._children.Remove(this);
+        }
+        else
+        {
+            World.RemoveRoot(this);
+        }
+
+        _parent = parent;
+        if (parent is not null)
+        {
+            parent._children.Add(this);
+        }
+        else
+        {
+            World.AddRoot(this);
+        }
+
+        if (worldPositionStays)
+        {
+            Position = worldPos;
+            Rotation = worldRot;
+            var ps = parent?.LossyScale ?? Vector3.One;
+            _localScale = new Vector3(
+                ps.X == 0f ? 0f : worldScale.X / ps.X,
+                ps.Y == 0f ? 0f : worldScale.Y / ps.Y,
+                ps.Z == 0f ? 0f : worldScale.Z / ps.Z);
+        }
+
+        UpdateActiveInHierarchy();
+    }
+
+    /// <summary>Moves this object to the given index among its siblings.</summary>
+    public void SetSiblingIndex(int index)
+    {
+        var list = _parent?._children;
+        if (list is null)
+        {
+            return;
+        }
+
+        list.Remove(this);
+        list.Insert(Math.Clamp(index, 0, list.Count), this);
+    }
+
+    public void SetActive(bool value)
+    {
+        if (_activeSelf == value)
+        {
+            return;
+        }
+
+        _activeSelf = value;
+        UpdateActiveInHierarchy();
+    }
+
+    public T AddComponent<T>()
+        where T : Component, new() => AddComponent(new T());
+
+    public T AddComponent<T>(T component)
+        where T : Component
+    {
+        ArgumentNullException.ThrowIfNull(component);
+        if (component.GameObject is not null)
+        {
+            throw new InvalidOperationException($"Component {component.GetType().Name} already belongs to '{component.GameObject.Name}'.");
+        }
+
+        component.GameObject = this;
+        _components.Add(component);
+        World.OnComponentAdded(component);
+        return component;
+    }
+
+    public T? GetComponent<T>()
+        where T : class
+    {
+        for (var i = 0; i < _components.Count; i++)
+        {
+            if (_components[i] is T t && !_components[i].Destroyed)
+            {
+                return t;
+            }
+        }
+
+        return null;
+    }
+
+    public T GetRequiredComponent<T>()
+        where T : class =>
+        GetComponent<T>() ?? throw new InvalidOperationException($"'{Name}' has no {typeof(T).Name}.");
+
+    /// <summary>Finds a component on this object or its descendants (depth first), active or not.</summary>
+    public T? GetComponentInChildren<T>()
+        where T : class
+    {
+        var own = GetComponent<T>();
+        if (own is not null)
+        {
+            return own;
+        }
+
+        for (var i = 0; i < _children.Count; i++)
+        {
+            var found = _children[i].GetComponentInChildren<T>();
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    public void GetComponentsInChildren<T>(List<T> into)
+        where T : class
+    {
+        for (var i = 0; i < _components.Count; i++)
+        {
+            if (_components[i] is T t && !_components[i].Destroyed)
+            {
+                into.Add(t);
+            }
+        }
+
+        for (var i = 0; i < _children.Count; i++)
+        {
+            _children[i].GetComponentsInChildren(into);
+        }
+    }
+
+    public T? GetComponentInParent<T>()
+        where T : class
+    {
+        for (var o = this; o is not null; o = o._parent)
+        {
+            var c = o.GetComponent<T>();
+            if (c is not null)
+            {
+                return c;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Finds a descendant by name; a path "a/b/c" walks child names level by level.</summary>
+    public GameObject? Find(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        var slash = path.IndexOf('/', StringComparison.Ordinal);
+        if (slash >= 0)
+        {
+            var head = path[..slash];
+            for (var i = 0; i < _children.Count; i++)
+            {
+                if (_children[i].Name == head)
+                {
+                    var r = _children[i].Find(path[(slash + 1)..]);
+                    if (r is not null)
+                    {
+                        return r;
+                    }
+                }
+            }
+
+            return null;
+        }
+
+        for (var i = 0; i < _children.Count; i++)
+        {
+            if (_children[i].Name == path)
+            {
+                return _children[i];
+            }
+        }
+
+        for (var i = 0; i < _children.Count; i++)
+        {
+            var r = _children[i].Find(path);
+            if (r is not null)
+            {
+                return r;
+            }
+        }
+
+        return null;
+    }
+
+    public bool CompareTag(string tag) => Tag == tag;
+
+    public override string ToString() => Name;
+
+    internal void RemoveComponentInternal(Component c) => _components.Remove(c);
+
+    internal void DetachFromParentInternal()
+    {
+        if (_parent is not null)
+        {
+            _parent._children.Remove(this);
+            _parent = null;
+        }
+        else
+        {
+            World.RemoveRoot(this);
+        }
+    }
+
+    internal void UpdateActiveInHierarchy()
+    {
+        var now = _activeSelf && (_parent is null || _parent.ActiveInHierarchy) && !IsDestroyed;
+        if (now == ActiveInHierarchy)
+        {
+            return;
+        }
+
+        ActiveInHierarchy = now;
+        for (var i = 0; i < _components.Count; i++)
+        {
+            World.RefreshComponent(_components[i]);
+        }
+
+        for (var i = 0; i < _children.Count; i++)
+        {
+            _children[i].UpdateActiveInHierarchy();
+        }
+    }
+}

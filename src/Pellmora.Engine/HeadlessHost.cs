@@ -1,0 +1,52 @@
+namespace Pellmora.Engine;
+
+/// <summary>Runs a world without a window: frames of an exact length, as fast as the machine allows.</summary>
+public sealed class HeadlessHost
+{
+    public HeadlessHost(World world, float frameLength = 1f / 60f)
+    {
+        World = world;
+        FrameLength = frameLength;
+    }
+
+    public World World { get; }
+
+    public float FrameLength { get; set; }
+
+    /// <summary>Steps the given number of frames.</summary>
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            World.Frame(FrameLength);
+        }
+    }
+
+    /// <summary>Runs frames until the given real (unscaled) seconds have passed.</summary>
+    public void RunSeconds(double seconds)
+    {
+        // Counted in frames so float frame lengths do not add up to one frame too many.
+        var frames = (long)Math.Round(seconds / FrameLength);
+        for (long i = 0; i < frames; i++)
+        {
+            World.Frame(FrameLength);
+        }
+    }
+
+    /// <summary>Steps frames until the condition holds; false when it did not within the frame limit.</summary>
+    public bool RunUntil(Func<bool> condition, int maxFrames = 100000)
+    {
+        ArgumentNullException.ThrowIfNull(condition);
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition())
+            {
+                return true;
+            }
+
+            World.Frame(FrameLength);
+        }
+
+        return condition();
+    }
+}

@@ -1,0 +1,73 @@
+using System.Numerics;
+
+namespace Pellmora.Engine;
+
+/// <summary>
+/// Pointer and key state for one frame. Hosts write the raw state (pointer in canvas units, origin at the centre,
+/// y up); the game reads it.
+/// </summary>
+public sealed class InputState
+{
+    private bool _rawDown;
+    private bool _prevDown;
+    private bool _backQueued;
+    private float _wheelQueued;
+
+    public Vector2 PointerPosition { get; private set; }
+
+    /// <summary>The pointer went down this frame.</summary>
+    public bool PointerDown { get; private set; }
+
+    /// <summary>The pointer is down (held) this frame.</summary>
+    public bool PointerHeld { get; private set; }
+
+    /// <summary>The pointer was released this frame.</summary>
+    public bool PointerUp { get; private set; }
+
+    /// <summary>The back key was pressed this frame.</summary>
+    public bool BackPressed { get; private set; }
+
+    public float WheelDelta { get; private set; }
+
+    /// <summary>Whether a host has reported a pointer at all (a headless run may never).</summary>
+    public bool HasPointer { get; private set; }
+
+    /// <summary>Canvas units per world unit; the canvas root's scale is its inverse.</summary>
+    public float CanvasToWorld { get; set; } = 2f / 1280f;
+
+    public void SetPointer(Vector2 canvasPosition, bool down)
+    {
+        PointerPosition = canvasPosition;
+        _rawDown = down;
+        HasPointer = true;
+    }
+
+    public void PressBack() => _backQueued = true;
+
+    public void AddWheel(float delta) => _wheelQueued += delta;
+
+    /// <summary>Converts a canvas point to a world point.</summary>
+    public Vector3 CanvasToWorldPoint(Vector2 canvas) => new(canvas.X * CanvasToWorld, canvas.Y * CanvasToWorld, 0f);
+
+    public Vector3 PointerWorld => CanvasToWorldPoint(PointerPosition);
+
+    internal void BeginFrameInternal()
+    {
+        PointerDown = _rawDown && !_prevDown;
+        PointerUp = !_rawDown && _prevDown;
+        PointerHeld = _rawDown;
+        _prevDown = _rawDown;
+        BackPressed = _backQueued;
+        _backQueued = false;
+        WheelDelta = _wheelQueued;
+        _wheelQueued = 0f;
+    }
+
+    internal void EndFrameInternal()
+    {
+        PointerDown = false;
+        PointerUp = false;
+        BackPressed = false;
+        WheelDelta = 0f;
+    }
+}

@@ -1,0 +1,179 @@
+using System.Numerics;
+
+namespace Pellmora.Engine;
+
+/// <summary>Ray casts and trigger contacts in the plane, in world units.</summary>
+public sealed class Physics2D
+{
+    private readonly World _world;
+    private readonly List<Collider?> _colliders = [];
+    private readonly HashSet<long> _touching = [];
+    private readonly HashSet<long> _touchingNow = [];
+    private readonly Dictionary<Collider, int> _ids = [];
+    private int _nextId;
+    private bool _dirty;
+
+    internal Physics2D(World world) => _world = world;
+
+    /// <summary>
+    /// Casts a ray from <paramref name="origin"/> along <paramref name="direction"/> and returns the nearest active
+    /// collider within <paramref name="length"/>, skipping every collider of <paramref name="exclude"/>.
+    /// </summary>
+    public Collider? Raycast(Vector3 origin, Vector3 direction, float length, GameObject? exclude = null)
+    {
+        var dir = new Vector2(direction.X, direction.Y);
+        var len = dir.Length();
+        if (len < 1e-12f || length <= 0f)
+        {
+            return null;
+        }
+
+        dir /= len;
+        var o = new Vector2(origin.X, origin.Y);
+        Collider? best = null;
+        var bestT = float.MaxValue;
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (c is null || !c.IsActiveAndEnabled || (exclude is not null && c.GameObject == exclude))
+            {
+                continue;
+            }
+
+            var t = c.RayDistance(o, dir, length);
+            if (t >= 0f && t < bestT)
+            {
+                bestT = t;
+                best = c;
+            }
+        }
+
+        return best;
+    }
+
+    /// <summary>The topmost (last registered) active collider containing the world point.</summary>
+    public Collider? OverlapPoint(Vector2 point)
+    {
+        for (var i = _colliders.Count - 1; i >= 0; i--)
+        {
+            var c = _colliders[i];
+            if (c is not null && c.IsActiveAndEnabled && c.Contains(point))
+            {
+                return c;
+            }
+        }
+
+        return null;
+    }
+
+    internal void Register(Collider c)
+    {
+        c.Slot = _colliders.Count;
+        _colliders.Add(c);
+        _ids[c] = _nextId++;
+    }
+
+    internal void Unregister(Collider c)
+    {
+        if (c.Slot >= 0 && c.Slot < _colliders.Count && _colliders[c.Slot] == c)
+        {
+            _colliders[c.Slot] = null;
+            _dirty = true;
+        }
+
+        c.Slot = -1;
+        _ids.Remove(c);
+    }
+
+    /// <summary>Reports each new touch between a trigger and another collider once, to both objects' components.</summary>
+    internal void RunTriggerContacts()
+    {
+        if (_dirty)
+        {
+            Compact();
+        }
+
+        _touchingNow.Clear();
+        var n = _colliders.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var a = _colliders[i];
+            if (a is null || !a.IsTrigger || !a.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            for (var j = 0; j < n; j++)
+            {
+                var b = _colliders[j];
+                if (j == i || b is null || !b.IsActiveAndEnabled || b.GameObject == a.GameObject)
+                {
+                    continue;
+                }
+
+                if (b.IsTrigger && j < i)
+                {
+                    continue;
+                }
+
+                var ca = a.WorldCenter;
+                var cb = b.WorldCenter;
+                var rr = a.BoundingRadius + b.BoundingRadius;
+                if (Vector2.DistanceSquared(ca, cb) > rr * rr || !a.Overlaps(b))
+                {
+                    continue;
+                }
+
+                var key = PairKey(a, b);
+                _touchingNow.Add(key);
+                if (_touching.Add(key))
+                {
+                    Notify(a, b);
+                    Notify(b, a);
+                }
+            }
+        }
+
+        _touching.IntersectWith(_touchingNow);
+    }
+
+    private static void Notify(Collider self, Collider other)
+    {
+        var comps = self.GameObject.Components;
+        for (var k = 0; k < comps.Count; k++)
+        {
+            var comp = comps[k];
+            if (comp.IsActiveAndEnabled && comp.Started && World.HasTriggerOverride(comp.GetType()))
+            {
+                comp.OnTriggerEnter(other);
+            }
+        }
+    }
+
+    private long PairKey(Collider a, Collider b)
+    {
+        var ia = _ids[a];
+        var ib = _ids[b];
+        return ia < ib ? ((long)ia << 32) | (uint)ib : ((long)ib << 32) | (uint)ia;
+    }
+
+    private void Compact()
+    {
+        _dirty = false;
+        var w = 0;
+        for (var r = 0; r < _colliders.Count; r++)
+        {
+            var c = _colliders[r];
+            if (c is null)
+            {
+                continue;
+            }
+
+            c.Slot = w;
+            _colliders[w++] = c;
+        }
+
+        _colliders.RemoveRange(w, _colliders.Count - w);
+        _ = _world;
+    }
+}

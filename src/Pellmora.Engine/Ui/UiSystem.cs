@@ -1,0 +1,277 @@
+using System.Numerics;
+
+namespace Pellmora.Engine;
+
+/// <summary>
+/// Orders the scene's widgets for drawing and routes the pointer: a press on the topmost button, scroll view or
+/// pointer-blocking widget captures it; releasing over the same button clicks it. Presses that hit no widget go
+/// to the colliders of the battlefield.
+/// </summary>
+public sealed class UiSystem
+{
+    private const float DragThreshold = 12f;
+
+    private readonly World _world;
+    private readonly List<DrawItem> _draw = [];
+    private readonly Stack<Panel> _panelStack = new();
+    private int _order;
+    private GameObject? _pressed;
+    private ScrollView? _dragScroll;
+    private Vector2 _pressPos;
+    private Vector2 _lastPos;
+    private bool _dragging;
+    private Button? _hovered;
+
+    internal UiSystem(World world) => _world = world;
+
+    /// <summary>The object the current press started on (a widget or a collider's object), if any.</summary>
+    public GameObject? PressedObject => _pressed;
+
+    /// <summary>Raised when a press lands on no widget: the collider hit (or null) and the world point.</summary>
+    public event Action<Collider?, Vector3>? FieldPressed;
+
+    /// <summary>Raised for every button click (the game plays its click sound here).</summary>
+    public event Action<Button>? ButtonClicked;
+
+    /// <summary>The scene's visible widgets in draw order (rebuilt on each call into a reused list).</summary>
+    public IReadOnlyList<DrawItem> BuildDrawList()
+    {
+        _draw.Clear();
+        _order = 0;
+        _panelStack.Clear();
+        var roots = _world.Roots;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            Collect(roots[i], null, null);
+        }
+
+        _draw.Sort(DrawOrder.Instance);
+        return _draw;
+    }
+
+    /// <summary>The topmost widget under a canvas point that takes the pointer, or null.</summary>
+    public Widget? HitTest(Vector2 canvasPoint)
+    {
+        var world = _world.Input.CanvasToWorldPoint(canvasPoint);
+        var list = BuildDrawList();
+        for (var i = list.Count - 1; i >= 0; i--)
+        {
+            var item = list[i];
+            var w = item.Widget;
+            if (!TakesPointer(w) || !w.ContainsWorld(world))
+            {
+                continue;
+            }
+
+            if (item.ClipPanel is not null && !InsideClip(item.ClipPanel, world))
+            {
+                continue;
+            }
+
+            return w;
+        }
+
+        return null;
+    }
+
+    internal void NotifyClick(Button b) => ButtonClicked?.Invoke(b);
+
+    internal void ProcessInput()
+    {
+        var input = _world.Input;
+        if (!input.HasPointer)
+        {
+            return;
+        }
+
+        var pos = input.PointerPosition;
+        UpdateHover(pos);
+
+        if (input.WheelDelta != 0f)
+        {
+            var hit = HitTest(pos);
+            var sv = hit?.GameObject.GetComponentInParent<ScrollView>();
+            sv?.ScrollBy(-input.WheelDelta * sv.WheelStep);
+        }
+
+        if (input.PointerDown)
+        {
+            _pressPos = pos;
+            _lastPos = pos;
+            _dragging = false;
+            var hit = HitTest(pos);
+            if (hit is not null)
+            {
+                _pressed = hit.GameObject;
+                _dragScroll = hit.GameObject.GetComponentInParent<ScrollView>();
+                var b = hit.GameObject.GetComponent<Button>();
+                if (b is not null)
+                {
+                    b.IsPressed = true;
+                    b.ApplyTint();
+                }
+            }
+            else
+            {
+                _pressed = null;
+                _dragScroll = null;
+                var world = input.CanvasToWorldPoint(pos);
+                var col = _world.Physics.OverlapPoint(new Vector2(world.X, world.Y));
+                _pressed = col?.GameObject;
+                FieldPressed?.Invoke(col, world);
+            }
+        }
+        else if (input.PointerHeld && _dragScroll is not null)
+        {
+            if (!_dragging && Vector2.Distance(pos, _pressPos) > DragThreshold)
+            {
+                _dragging = true;
+                ReleasePressTint();
+            }
+
+            if (_dragging)
+            {
+                var d = pos - _lastPos;
+                _dragScroll.ScrollBy(_dragScroll.Horizontal ? -d.X : d.Y);
+            }
+        }
+
+        _lastPos = pos;
+
+        if (input.PointerUp)
+        {
+            var pressed = _pressed;
+            ReleasePressTint();
+            if (pressed is not null && !_dragging)
+            {
+                var hit = HitTest(pos);
+                var b = pressed.GetComponent<Button>();
+                if (b is not null && hit is not null && hit.GameObject == pressed && b.IsTouchable && b.IsActiveAndEnabled)
+                {
+                    b.Click();
+                }
+            }
+
+            _pressed = null;
+            _dragScroll = null;
+            _dragging = false;
+        }
+    }
+
+    private static bool TakesPointer(Widget w)
+    {
+        if (w.BlocksPointer)
+        {
+            return true;
+        }
+
+        var b = w.GameObject.GetComponent<Button>();
+        if (b is not null && b.IsActiveAndEnabled)
+        {
+            return b.IsTouchable;
+        }
+
+        return w.GameObject.GetComponent<ScrollView>() is not null;
+    }
+
+    private bool InsideClip(Panel p, Vector3 world)
+    {
+        var local = p.GameObject.InverseTransformPoint(world);
+        _ = _world;
+        return MathF.Abs(local.X) <= p.ClipWidth * 0.5f && MathF.Abs(local.Y) <= p.ClipHeight * 0.5f;
+    }
+
+    private void UpdateHover(Vector2 pos)
+    {
+        var hit = HitTest(pos);
+        var b = hit?.GameObject.GetComponent<Button>();
+        if (b == _hovered)
+        {
+            return;
+        }
+
+        if (_hovered is not null)
+        {
+            _hovered.IsHovered = false;
+            _hovered.ApplyTint();
+        }
+
+        _hovered = b;
+        if (b is not null)
+        {
+            b.IsHovered = true;
+            b.ApplyTint();
+        }
+    }
+
+    private void ReleasePressTint()
+    {
+        var b = _pressed?.GetComponent<Button>();
+        if (b is not null)
+        {
+            b.IsPressed = false;
+            b.ApplyTint();
+        }
+    }
+
+    private void Collect(GameObject o, Panel? panel, Panel? clip)
+    {
+        if (!o.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        var p = o.GetComponent<Panel>();
+        if (p is not null)
+        {
+            panel = p;
+            if (p.Clip)
+            {
+                clip = p;
+            }
+        }
+
+        var comps = o.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Widget w && w.IsActiveAndEnabled)
+            {
+                // The battlefield sorts farther (higher z) first, so lower units stand in front;
+                // panels sort by their depth, background panels (negative depth) before the battlefield.
+                var item = panel is null
+                    ? new DrawItem(w, 1, -o.Position.Z, w.Depth, _order++, clip)
+                    : new DrawItem(w, panel.Depth < 0 ? 0 : 2, panel.Depth, w.Depth, _order++, clip);
+                _draw.Add(item);
+            }
+        }
+
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            Collect(children[i], panel, clip);
+        }
+    }
+
+    private sealed class DrawOrder : IComparer<DrawItem>
+    {
+        public static readonly DrawOrder Instance = new();
+
+        public int Compare(DrawItem a, DrawItem b)
+        {
+            var c = a.Layer.CompareTo(b.Layer);
+            if (c != 0)
+            {
+                return c;
+            }
+
+            c = a.Primary.CompareTo(b.Primary);
+            if (c != 0)
+            {
+                return c;
+            }
+
+            c = a.Depth.CompareTo(b.Depth);
+            return c != 0 ? c : a.Order.CompareTo(b.Order);
+        }
+    }
+}

@@ -1,0 +1,465 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Pellmora.Engine;
+
+/// <summary>
+/// One game instance: its scene tree, clock, routines, physics, input and the frame loop.
+/// Hosts (desktop or headless) call <see cref="Frame"/> once per frame.
+/// </summary>
+public sealed class World
+{
+    private static readonly ConcurrentDictionary<Type, (bool Update, bool Fixed, bool Trigger)> OverrideCache = new();
+
+    private readonly List<GameObject> _roots = [];
+    private readonly List<Component> _pendingStart = [];
+    private readonly List<Component> _startBatch = [];
+    private readonly List<Component?> _updaters = [];
+    private readonly List<Component?> _fixedUpdaters = [];
+    private readonly List<GameObject> _destroyQueue = [];
+    private readonly List<Component> _destroyComponentQueue = [];
+    private bool _updatersDirty;
+    private bool _fixedDirty;
+
+    public World(int seed = 0)
+    {
+        Random = new GameRandom(seed);
+        Routines = new RoutineRunner(this);
+        Physics = new Physics2D(this);
+        Input = new InputState();
+        Ui = new UiSystem(this);
+    }
+
+    public GameClock Clock { get; } = new();
+
+    public GameRandom Random { get; }
+
+    public RoutineRunner Routines { get; }
+
+    public Physics2D Physics { get; }
+
+    public InputState Input { get; }
+
+    /// <summary>Hit testing and routing of pointer input to buttons, scroll views and colliders.</summary>
+    public UiSystem Ui { get; }
+
+    /// <summary>Work posted from other threads (web replies, file reads), drained at a fixed point of each frame.</summary>
+    public MainThreadQueue MainThread { get; } = new();
+
+    /// <summary>Services the game looks up by type (log, preferences, localisation, audio, ...).</summary>
+    public ServiceRegistry Services { get; } = new();
+
+    public IReadOnlyList<GameObject> Roots => _roots;
+
+    /// <summary>Called between input and the per-frame calls, once per frame (hit testing, hosts' own work).</summary>
+    public event Action<World>? InputPhase;
+
+    /// <summary>Raised once per frame after routines, where a host draws.</summary>
+    public event Action<World>? DrawPhase;
+
+    public GameObject CreateObject(string name, GameObject? parent = null)
+    {
+        var o = new GameObject(this, name);
+        if (parent is null)
+        {
+            _roots.Add(o);
+        }
+        else
+        {
+            _roots.Add(o);
+            o.SetParent(parent);
+        }
+
+        return o;
+    }
+
+    /// <summary>Builds a fresh object tree from a template under the given parent.</summary>
+    public GameObject Instantiate(Template template, GameObject? parent = null)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        return template.Build(this, parent);
+    }
+
+    /// <summary>Finds an active or inactive object by name anywhere in the scene (first match, depth first).</summary>
+    public GameObject? Find(string name)
+    {
+        for (var i = 0; i < _roots.Count; i++)
+        {
+            if (_roots[i].Name == name)
+            {
+                return _roots[i];
+            }
+
+            var r = _roots[i].Find(name);
+            if (r is not null)
+            {
+                return r;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Destroys the object at the end of the frame; it stops taking calls at once.</summary>
+    public void Destroy(GameObject? obj)
+    {
+        if (obj is null || obj.IsDestroyed)
+        {
+            return;
+        }
+
+        obj.SetActive(false);
+        MarkDestroyed(obj);
+        _destroyQueue.Add(obj);
+    }
+
+    /// <summary>Removes a single component at the end of the frame.</summary>
+    public void Destroy(Component? component)
+    {
+        if (component is null || component.Destroyed)
+        {
+            return;
+        }
+
+        component.Enabled = false;
+        component.Destroyed = true;
+        _destroyComponentQueue.Add(component);
+    }
+
+    /// <summary>Destroys the object and its subtree now.</summary>
+    public void DestroyImmediate(GameObject? obj)
+    {
+        if (obj is null)
+        {
+            return;
+        }
+
+        if (!obj.IsDestroyed)
+        {
+            obj.SetActive(false);
+            MarkDestroyed(obj);
+        }
+
+        FinishDestroy(obj);
+        _destroyQueue.Remove(obj);
+    }
+
+    /// <summary>Runs one frame of the loop: start calls, fixed steps, input, per-frame calls, routines, draw, destruction.</summary>
+    public void Frame(float realDelta)
+    {
+        Clock.BeginFrame(realDelta);
+
+        RunStarts();
+
+        Clock.FixedAccumulator += Clock.UnscaledDeltaTime * Clock.TimeScale;
+        var steps = 0;
+        while (Clock.FixedAccumulator >= GameClock.FixedStep - 1e-6f && Clock.TimeScale > 0f)
+        {
+            if (steps >= Clock.MaxFixedStepsPerFrame)
+            {
+                Clock.FixedAccumulator = 0f;
+                break;
+            }
+
+            Clock.FixedAccumulator -= GameClock.FixedStep;
+            RunFixedStep();
+            steps++;
+        }
+
+        if (Clock.FixedAccumulator < 0f)
+        {
+            Clock.FixedAccumulator = 0f;
+        }
+
+        MainThread.Drain();
+        Input.BeginFrameInternal();
+        Ui.ProcessInput();
+        InputPhase?.Invoke(this);
+
+        RunUpdates();
+
+        Routines.Resume();
+
+        DrawPhase?.Invoke(this);
+
+        Input.EndFrameInternal();
+        FlushDestroyed();
+    }
+
+    /// <summary>Runs exactly one fixed step now (tests and benchmarks).</summary>
+    public void RunFixedStep()
+    {
+        Clock.CountFixedStep();
+        var n = _fixedUpdaters.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var c = _fixedUpdaters[i];
+            if (c is not null && c.Started && c.IsActiveAndEnabled)
+            {
+                c.FixedUpdate();
+            }
+        }
+
+        Compact(_fixedUpdaters, ref _fixedDirty, fixedList: true);
+        Physics.RunTriggerContacts();
+    }
+
+    internal void AddRoot(GameObject o) => _roots.Add(o);
+
+    internal void RemoveRoot(GameObject o) => _roots.Remove(o);
+
+    internal void OnComponentAdded(Component c)
+    {
+        if (c is Collider col)
+        {
+            Physics.Register(col);
+        }
+
+        RefreshComponent(c);
+    }
+
+    /// <summary>Brings a component's registrations in line with its enabled/active state.</summary>
+    internal void RefreshComponent(Component c)
+    {
+        var shouldRun = c.IsActiveAndEnabled;
+        if (shouldRun && !c.Awoken && c.GameObject.ActiveInHierarchy && !c.Destroyed)
+        {
+            c.Awoken = true;
+            c.Awake();
+            shouldRun = c.IsActiveAndEnabled;
+            if (!c.Started)
+            {
+                _pendingStart.Add(c);
+            }
+        }
+
+        if (shouldRun == c.Registered)
+        {
+            return;
+        }
+
+        c.Registered = shouldRun;
+        var (upd, fix, _) = Overrides(c.GetType());
+        if (shouldRun)
+        {
+            if (upd && c.UpdateSlot < 0)
+            {
+                c.UpdateSlot = _updaters.Count;
+                _updaters.Add(c);
+            }
+
+            if (fix && c.FixedSlot < 0)
+            {
+                c.FixedSlot = _fixedUpdaters.Count;
+                _fixedUpdaters.Add(c);
+            }
+
+            c.OnEnable();
+        }
+        else
+        {
+            if (c.UpdateSlot >= 0)
+            {
+                _updaters[c.UpdateSlot] = null;
+                c.UpdateSlot = -1;
+                _updatersDirty = true;
+            }
+
+            if (c.FixedSlot >= 0)
+            {
+                _fixedUpdaters[c.FixedSlot] = null;
+                c.FixedSlot = -1;
+                _fixedDirty = true;
+            }
+
+            Routines.StopAll(c);
+            c.OnDisable();
+        }
+    }
+
+    internal static bool HasTriggerOverride(Type t) => Overrides(t).Trigger;
+
+    private static (bool Update, bool Fixed, bool Trigger) Overrides(Type t) =>
+        OverrideCache.GetOrAdd(t, static type =>
+        {
+            static bool Declared(Type type, string name)
+            {
+                var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
+                return m is not null && m.GetBaseDefinition().DeclaringType != m.DeclaringType;
+            }
+
+            return (Declared(type, nameof(Component.Update)), Declared(type, nameof(Component.FixedUpdate)), Declared(type, nameof(Component.OnTriggerEnter)));
+        });
+
+    private void RunStarts()
+    {
+        // Components created during a start call get theirs in the same pass, as the frame order promises.
+        while (_pendingStart.Count > 0)
+        {
+            _startBatch.AddRange(_pendingStart);
+            _pendingStart.Clear();
+            for (var i = 0; i < _startBatch.Count; i++)
+            {
+                var c = _startBatch[i];
+                if (!c.Started && !c.Destroyed)
+                {
+                    if (c.IsActiveAndEnabled)
+                    {
+                        c.Started = true;
+                        c.Start();
+                    }
+                    else
+                    {
+                        // Disabled before its first frame: it starts when it is enabled again.
+                        c.Awoken = false;
+                    }
+                }
+            }
+
+            _startBatch.Clear();
+        }
+    }
+
+    private void RunUpdates()
+    {
+        var n = _updaters.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var c = _updaters[i];
+            if (c is not null && c.Started && c.IsActiveAndEnabled)
+            {
+                c.Update();
+            }
+        }
+
+        Compact(_updaters, ref _updatersDirty, fixedList: false);
+    }
+
+    private static void Compact(List<Component?> list, ref bool dirty, bool fixedList)
+    {
+        if (!dirty)
+        {
+            return;
+        }
+
+        dirty = false;
+        var w = 0;
+        for (var r = 0; r < list.Count; r++)
+        {
+            var c = list[r];
+            if (c is null)
+            {
+                continue;
+            }
+
+            list[w] = c;
+            if (fixedList)
+            {
+                c.FixedSlot = w;
+            }
+            else
+            {
+                c.UpdateSlot = w;
+            }
+
+            w++;
+        }
+
+        list.RemoveRange(w, list.Count - w);
+    }
+
+    private static void MarkDestroyed(GameObject obj)
+    {
+        obj.IsDestroyed = true;
+        for (var i = 0; i < obj.Components.Count; i++)
+        {
+            obj.Components[i].Destroyed = true;
+        }
+
+        for (var i = 0; i < obj.ChildCount; i++)
+        {
+            MarkDestroyed(obj.GetChild(i));
+        }
+    }
+
+    private void FlushDestroyed()
+    {
+        if (_destroyComponentQueue.Count > 0)
+        {
+            for (var i = 0; i < _destroyComponentQueue.Count; i++)
+            {
+                var c = _destroyComponentQueue[i];
+                FinishComponent(c);
+                c.GameObject.RemoveComponentInternal(c);
+            }
+
+            _destroyComponentQueue.Clear();
+        }
+
+        if (_destroyQueue.Count == 0)
+        {
+            return;
+        }
+
+        for (var i = 0; i < _destroyQueue.Count; i++)
+        {
+            FinishDestroy(_destroyQueue[i]);
+        }
+
+        _destroyQueue.Clear();
+    }
+
+    private void FinishDestroy(GameObject obj)
+    {
+        for (var i = obj.ChildCount - 1; i >= 0; i--)
+        {
+            FinishDestroy(obj.GetChild(i));
+        }
+
+        for (var i = 0; i < obj.Components.Count; i++)
+        {
+            FinishComponent(obj.Components[i]);
+        }
+
+        obj.DetachFromParentInternal();
+    }
+
+    private void FinishComponent(Component c)
+    {
+        if (c is Collider col)
+        {
+            Physics.Unregister(col);
+        }
+
+        if (c.Registered)
+        {
+            RefreshComponentAfterDestroy(c);
+            c.OnDisable();
+        }
+
+        Routines.StopAll(c);
+        if (c.Awoken)
+        {
+            c.Awoken = false;
+            c.OnDestroy();
+        }
+    }
+
+    private void RefreshComponentAfterDestroy(Component c)
+    {
+        c.Registered = false;
+        if (c.UpdateSlot >= 0)
+        {
+            _updaters[c.UpdateSlot] = null;
+            c.UpdateSlot = -1;
+            _updatersDirty = true;
+        }
+
+        if (c.FixedSlot >= 0)
+        {
+            _fixedUpdaters[c.FixedSlot] = null;
+            c.FixedSlot = -1;
+            _fixedDirty = true;
+        }
+    }
+}

@@ -1,0 +1,169 @@
+using System.Numerics;
+using Pellmora.Engine;
+
+namespace Pellmora.Engine.Tests;
+
+public sealed class PhysicsAndUiTests
+{
+    private static CircleCollider Circle(World w, string name, float x, float y, float r, string tag = "Enemy")
+    {
+        var o = w.CreateObject(name);
+        o.Tag = tag;
+        o.LocalPosition = new Vector3(x, y, 0f);
+        var c = o.AddComponent<CircleCollider>();
+        c.Radius = r;
+        return c;
+    }
+
+    [Fact]
+    public void RayHitsTheNearestColliderAndSkipsTheCaster()
+    {
+        var world = new World();
+        var self = Circle(world, "self", 0f, 0f, 1f, "Player");
+        Circle(world, "far", 0f, 5f, 1f);
+        var near = Circle(world, "near", 0f, 3f, 1f, "obstacle");
+        Circle(world, "side", 3f, 0f, 1f);
+
+        var hit = world.Physics.Raycast(Vector3.Zero, Vector3.UnitY, 10f, self.GameObject);
+        Assert.Same(near, hit);
+        Assert.Equal("obstacle", hit!.Tag);
+        Assert.Null(world.Physics.Raycast(Vector3.Zero, Vector3.UnitY, 1.5f, self.GameObject));
+        near.GameObject.SetActive(false);
+        Assert.Equal("far", world.Physics.Raycast(Vector3.Zero, Vector3.UnitY, 10f, self.GameObject)!.GameObject.Name);
+    }
+
+    [Fact]
+    public void BoxRayAndContainment()
+    {
+        var world = new World();
+        var o = world.CreateObject("box");
+        o.LocalPosition = new Vector3(5f, 0f, 0f);
+        var b = o.AddComponent<BoxCollider>();
+        b.Size = new Vector2(2f, 2f);
+        Assert.Same(b, world.Physics.Raycast(Vector3.Zero, Vector3.UnitX, 4.5f));
+        Assert.Null(world.Physics.Raycast(Vector3.Zero, Vector3.UnitX, 3.9f));
+        Assert.Null(world.Physics.Raycast(Vector3.Zero, Vector3.UnitY, 10f));
+        Assert.Same(b, world.Physics.OverlapPoint(new Vector2(5.5f, 0.5f)));
+    }
+
+    private sealed class Counter : Component
+    {
+        public List<string> Hits { get; } = [];
+
+        protected internal override void OnTriggerEnter(Collider other) => Hits.Add(other.GameObject.Name);
+    }
+
+    [Fact]
+    public void TriggerContactIsReportedOncePerTouch()
+    {
+        var world = new World();
+        var arrow = Circle(world, "arrow", 0f, 0f, 0.5f);
+        arrow.IsTrigger = true;
+        var counter = arrow.GameObject.AddComponent<Counter>();
+        var target = Circle(world, "target", 0.8f, 0f, 0.5f);
+        var host = new HeadlessHost(world, 0.02f);
+        host.Step(5);
+        Assert.Equal(["target"], counter.Hits);
+        target.GameObject.LocalPosition = new Vector3(10f, 0f, 0f);
+        host.Step(2);
+        target.GameObject.LocalPosition = new Vector3(0.5f, 0f, 0f);
+        host.Step(2);
+        Assert.Equal(["target", "target"], counter.Hits);
+    }
+
+    [Fact]
+    public void GridSkipsInactiveChildren()
+    {
+        var world = new World();
+        var g = world.CreateObject("grid");
+        var grid = g.AddComponent<Grid>();
+        grid.CellWidth = 100f;
+        grid.CellHeight = 50f;
+        grid.Columns = 2;
+        var kids = Enumerable.Range(0, 5).Select(i => world.CreateObject("c" + i, g)).ToList();
+        kids[1].SetActive(false);
+        Assert.Equal(4, grid.Reposition());
+        Assert.Equal(new Vector3(0f, 0f, 0f), kids[0].LocalPosition);
+        Assert.Equal(new Vector3(100f, 0f, 0f), kids[2].LocalPosition);
+        Assert.Equal(new Vector3(0f, -50f, 0f), kids[3].LocalPosition);
+        Assert.Equal(new Vector3(100f, -50f, 0f), kids[4].LocalPosition);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0.25f, 0.25f)]
+    [InlineData(0.5f, 0.5f)]
+    [InlineData(1.0f, 1f)]
+    [InlineData(2.0f, 1f)]
+    public void TweenAlphaValuesOverTime(float seconds, float expected)
+    {
+        var world = new World();
+        var o = world.CreateObject("s");
+        var s = o.AddComponent<Sprite>();
+        var t = o.AddComponent<TweenAlpha>();
+        t.From = 0f;
+        t.To = 1f;
+        t.Duration = 1f;
+        var finished = 0;
+        t.Finished += () => finished++;
+        t.ResetToBeginning();
+        world.Frame(0f);
+        t.Advance(seconds);
+        Assert.Equal(expected, s.Alpha, 4);
+        Assert.Equal(seconds >= 1f ? 1 : 0, finished);
+        Assert.Equal(seconds < 1f, t.Enabled);
+    }
+
+    [Fact]
+    public void TweenIgnoringTimeScaleRunsWhilePaused()
+    {
+        var world = new World();
+        var o = world.CreateObject("s");
+        o.AddComponent<Sprite>();
+        var t = o.AddComponent<TweenScale>();
+        t.From = Vector3.Zero;
+        t.To = Vector3.One;
+        t.Duration = 0.5f;
+        t.IgnoreTimeScale = true;
+        world.Clock.TimeScale = 0f;
+        new HeadlessHost(world, 0.05f).Step(12);
+        Assert.Equal(1f, o.LocalScale.X, 4);
+    }
+
+    [Fact]
+    public void ClickGoesToTheTopmostButton()
+    {
+        var world = new World();
+        var root = world.CreateObject("ui");
+        root.AddComponent<Panel>();
+        var clicks = new List<string>();
+        foreach (var (name, depth) in new[] { ("back", 1), ("front", 5) })
+        {
+            var o = world.CreateObject(name, root);
+            var s = o.AddComponent<Sprite>();
+            s.Depth = depth;
+            s.Width = 200f;
+            s.Height = 100f;
+            o.AddComponent<Button>().Clicked += () => clicks.Add(name);
+        }
+
+        world.Input.CanvasToWorld = 1f;
+        world.Input.SetPointer(new Vector2(10f, 10f), true);
+        world.Frame(0.02f);
+        world.Input.SetPointer(new Vector2(10f, 10f), false);
+        world.Frame(0.02f);
+        Assert.Equal(["front"], clicks);
+    }
+
+    [Fact]
+    public void MarkupParsesNestedColours()
+    {
+        var runs = ColorMarkup.Parse("a[FF0000]b[00FF0080]c[-]d[-]e[xyz]");
+        Assert.Equal(["a", "b", "c", "d", "e[xyz]"], runs.Select(r => r.Text));
+        Assert.Null(runs[0].Color);
+        Assert.Equal(new Rgba(255, 0, 0), runs[1].Color);
+        Assert.Equal(new Rgba(0, 255, 0, 128), runs[2].Color);
+        Assert.Equal(new Rgba(255, 0, 0), runs[3].Color);
+        Assert.Null(runs[4].Color);
+    }
+}
