@@ -226,7 +226,7 @@ public sealed class Localization
         for (var i = 1; i < header.Length; i++)
         {
             var name = header[i].Trim();
-            if (!Enum.TryParse<GameLanguage>(name, ignoreCase: false, out var language) || !Enum.IsDefined(language) || char.IsDigit(name[0]))
+            if (name.Length == 0 || char.IsDigit(name[0]) || !Enum.TryParse<GameLanguage>(name, ignoreCase: false, out var language) || !Enum.IsDefined(language))
             {
                 throw new FormatException(source + " line " + line.ToString(CultureInfo.InvariantCulture) + ": unknown language column '" + name + "'");
             }

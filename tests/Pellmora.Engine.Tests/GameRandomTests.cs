@@ -159,4 +159,23 @@ public class GameRandomTests
             Assert.InRange(r.Range(a, b), MathF.Min(a, b), MathF.Max(a, b));
         }
     }
+
+    [Fact]
+    public void DrawsAllocateNothing()
+    {
+        var r = new GameRandom(2);
+        r.Value();
+        r.Chance(0.5f);
+        r.Range(0, 10);
+        r.Range(0f, 1f);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var sink = 0f;
+        for (var i = 0; i < 10_000; i++)
+        {
+            sink += r.Value() + r.Range(0, 10) + r.Range(-1f, 1f) + (r.Chance(0.5f) ? 1 : 0);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(float.IsFinite(sink));
+    }
 }

@@ -90,6 +90,9 @@ public class LocalizationTests
     [InlineData("ID,English\n", "line 1: the first column must be KEY")]
     [InlineData("KEY,English,Klingon\n", "line 1: unknown language column 'Klingon'")]
     [InlineData("KEY,Korean\n", "line 1: no English column")]
+    [InlineData("KEY,English,\n", "line 1: unknown language column ''")]
+    [InlineData("KEY,English,1\n", "line 1: unknown language column '1'")]
+    [InlineData("KEY,English,English\n", "line 1: language column 'English' appears twice")]
     [InlineData("", "line 1: no header")]
     [InlineData(Header + "\nA,1,2,3,4,5,6,7,8,9\nB,x\"y,2,3,4,5,6,7,8,9\n", "line 3: malformed CSV")]
     public void MalformedTablesNameTheLine(string csv, string expected)
