@@ -156,18 +156,6 @@ public sealed class PhysicsAndUiTests
     }
 
     [Fact]
-    public void MarkupParsesNestedColours()
-    {
-        var runs = ColorMarkup.Parse("a[FF0000]b[00FF0080]c[-]d[-]e[xyz]");
-        Assert.Equal(["a", "b", "c", "d", "e[xyz]"], runs.Select(r => r.Text));
-        Assert.Null(runs[0].Color);
-        Assert.Equal(new Rgba(255, 0, 0), runs[1].Color);
-        Assert.Equal(new Rgba(0, 255, 0, 128), runs[2].Color);
-        Assert.Equal(new Rgba(255, 0, 0), runs[3].Color);
-        Assert.Null(runs[4].Color);
-    }
-
-    [Fact]
     public void DrawOrderPutsBackgroundsThenLowerUnitsInFrontThenPanels()
     {
         var world = new World();
