@@ -3,15 +3,15 @@ using Pellmora.Engine;
 
 namespace Pellmora.Game.Ui;
 
-/// <summary>A pool of 11 coin effects used in turn.</summary>
+/// <summary>Coins that fly from a hit enemy to the gold counter; eleven coins are used in turn.</summary>
 public sealed class CoinManager : Component
 {
-    public const int PoolSize = 11;
+    public const int CoinCount = 11;
 
-    public List<CoinAnimEnd?> _coinList = [];
+    public List<CoinAnimEnd> _coinList = [];
     public int _nowCoin;
 
-    /// <summary>Places the next coin at (x, y, z), shows it and starts its timer; after coin 10 comes coin 0.</summary>
+    /// <summary>Places the next coin at (x, y, z), shows it and starts it; after coin 10 comes coin 0.</summary>
     public void CallCoinUse(float x, float y, float z)
     {
         if (_coinList.Count == 0)
@@ -25,15 +25,11 @@ public sealed class CoinManager : Component
         }
 
         var coin = _coinList[_nowCoin];
-        if (coin is not null)
-        {
-            coin.GameObject.Position = new Vector3(x, y, z);
-            coin.GameObject.SetActive(true);
-            coin._use = true;
-        }
-
+        coin.GameObject.Position = new Vector3(x, y, z);
+        coin.GameObject.SetActive(true);
+        coin.Begin();
         _nowCoin++;
-        if (_nowCoin > 10 || _nowCoin >= _coinList.Count)
+        if (_nowCoin > 10)
         {
             _nowCoin = 0;
         }
