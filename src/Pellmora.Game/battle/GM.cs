@@ -100,6 +100,27 @@ public sealed partial class GM : Component
         InitAdvertRewards();
     }
 
+    /// <summary>
+    /// Brings a saved game back to its stage when the start button is pressed: the stage is lowered by one, the
+    /// next boss index is recomputed from it, and a normal win brings the stage back up with its usual effects.
+    /// </summary>
+    public void ResumeSavedStage()
+    {
+        if (_nowStage == 1)
+        {
+            return;
+        }
+
+        _nowStage--;
+        _gameMode = GameMode2.Norml;
+        if (_stageMN is not null)
+        {
+            _stageMN._bossNum = StageTables.BossIndexForStage(_stageMN._bossStage, _nowStage);
+        }
+
+        GameOver(true);
+    }
+
     /// <summary>Counts the owned heroes and the units of the current enemy set.</summary>
     public void SetStage()
     {
