@@ -1,0 +1,6 @@
+namespace Pellmora.AssetBaker;
+
+public static class CreditsWriter
+{
+    public static void Run(BakerPaths paths) => _ = paths;
+}

@@ -1,0 +1,10 @@
+namespace Pellmora.AssetBaker;
+
+public static class FontBaker
+{
+    public static int Run(BakerPaths paths)
+    {
+        _ = paths;
+        return 0;
+    }
+}
