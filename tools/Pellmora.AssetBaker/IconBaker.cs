@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text;
-using System.Text.Json;
 using System.Text.Json.Nodes;
 using SkiaSharp;
 using Svg.Skia;
@@ -81,8 +80,7 @@ public static class IconBaker
             ["pages"] = pageNames,
             ["sprites"] = sprites,
         };
-        File.WriteAllText(Path.Combine(paths.Atlas, "icons.json"),
-            index.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n");
+        IndexJson.Write(Path.Combine(paths.Atlas, "icons.json"), index);
         Console.WriteLine($"icons: {entries.Count} icons + {items.Count - entries.Count} UI sprites on {pages.Count} page(s)");
     }
 

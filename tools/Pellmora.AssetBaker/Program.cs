@@ -14,7 +14,7 @@ try
             CreditsWriter.Run(paths);
             return 0;
         case "fonts":
-            return FontBaker.Run(paths);
+            return FontBaker.Run(paths, args.Skip(1).ToArray());
         case "sounds":
             SoundBaker.Run(paths);
             return 0;
@@ -25,7 +25,7 @@ try
             IconBaker.Preview(paths, args.Skip(1).ToArray());
             return 0;
         case "proof":
-            ProofSheets.Run(paths, args.Length > 1 ? args[1] : "/tmp/pellmora-proof");
+            ProofSheets.Run(paths, args.Length > 1 ? args[1] : "/tmp/pellmora-proof", args.Length > 2 ? args[2] : null);
             return 0;
         case "all":
             IconBaker.Run(paths);

@@ -9,7 +9,7 @@ public static class ProofSheets
 {
     private static readonly SKColor Background = new(32, 36, 48);
 
-    public static void Run(BakerPaths paths, string outDir)
+    public static void Run(BakerPaths paths, string outDir, string? fontsDir = null)
     {
         Directory.CreateDirectory(outDir);
         var index = JsonNode.Parse(File.ReadAllText(Path.Combine(paths.Atlas, "icons.json")))!;
@@ -48,6 +48,67 @@ public static class ProofSheets
         foreach (var p in pages)
         {
             p.Dispose();
+        }
+
+        string[] lines =
+        [
+            "Pellmora — Stage 1,234 ★☆ 98% Gold… “Boss” ‘fight’ → ← ↑ ↓ • × · ♪ ™ © €",
+            "The quick brown fox jumps over the lazy dog 0123456789",
+            "ÀÁÂÃÄÅÆÇÈÉÊËÌÍÎÏÐÑÒÓÔÕÖØÙÚÛÜÝÞß àáâãäåæçèéêëìíîïðñòóôõöøùúûüýþÿ ¡¿£¥§°±µ¶",
+            "!\"#$%&'()*+,-./:;<=>?@[\\]^_`{|}~ Ünïcödé ÄÖÜ äöü",
+            "용사들이 보스를 물리쳤습니다! 勇者たちがボスを倒した！ 勇者们击败了首领 勇者們擊敗了首領",
+        ];
+        fontsDir ??= paths.Fonts;
+        foreach (var name in new[] { "font", "font_bold" })
+        {
+            var fontIndex = JsonNode.Parse(File.ReadAllText(Path.Combine(fontsDir, name + ".json")))!;
+            var fontPages = fontIndex["pages"]!.AsArray().Select(p => SKImage.FromEncodedData(Path.Combine(fontsDir, p!.GetValue<string>()))).ToList();
+            for (int i = 0; i < fontPages.Count; i++)
+            {
+                var img = fontPages[i];
+                Save(Path.Combine(outDir, $"{name}_dark_{i}.png"), img.Width, img.Height, c => c.DrawImage(img, 0, 0, SKSamplingOptions.Default));
+            }
+            int lineHeight = fontIndex["lineHeight"]!.GetValue<int>(), ascent = fontIndex["ascent"]!.GetValue<int>();
+            Save(Path.Combine(outDir, $"{name}_text.png"), 2000, lineHeight * (lines.Length + 1) + 40, c =>
+            {
+                using var guide = new SKPaint { Color = new SKColor(80, 90, 120) };
+                for (int l = 0; l < lines.Length; l++)
+                {
+                    float baseline = 20 + l * lineHeight + ascent;
+                    c.DrawLine(0, baseline, 2000, baseline, guide);
+                    DrawText(c, fontIndex, fontPages, lines[l], 20, baseline, 1f, l == 0 ? new SKColor(255, 215, 64) : SKColors.White);
+                }
+                float small = 20 + lines.Length * lineHeight + ascent * 0.5f;
+                DrawText(c, fontIndex, fontPages, "Small 24 px: Stage 12 — 1,234 Gold ★ 보스 勇者 ボス", 20, small, 0.5f, new SKColor(120, 200, 255));
+            });
+            foreach (var p in fontPages)
+            {
+                p.Dispose();
+            }
+        }
+    }
+
+    /// <summary>Draws a string glyph by glyph exactly as the index's convention says.</summary>
+    public static void DrawText(SKCanvas c, JsonNode index, List<SKImage> pages, string text, float penX, float baseline, float scale, SKColor color)
+    {
+        var glyphs = index["glyphs"]!.AsObject();
+        using var paint = new SKPaint { ColorFilter = SKColorFilter.CreateBlendMode(color, SKBlendMode.Modulate) };
+        foreach (var rune in text.EnumerateRunes())
+        {
+            var g = glyphs[rune.Value.ToString(System.Globalization.CultureInfo.InvariantCulture)];
+            if (g == null)
+            {
+                penX += 24 * scale;
+                continue;
+            }
+            int w = g["w"]!.GetValue<int>(), h = g["h"]!.GetValue<int>();
+            if (w > 0)
+            {
+                var src = SKRect.Create(g["x"]!.GetValue<int>(), g["y"]!.GetValue<int>(), w, h);
+                var dst = SKRect.Create(penX + g["xoff"]!.GetValue<int>() * scale, baseline + g["yoff"]!.GetValue<int>() * scale, w * scale, h * scale);
+                c.DrawImage(pages[g["page"]!.GetValue<int>()], src, dst, new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.None), paint);
+            }
+            penX += g["advance"]!.GetValue<float>() * scale;
         }
     }
 
