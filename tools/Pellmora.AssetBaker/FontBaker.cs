@@ -209,7 +209,8 @@ public static class FontBaker
                 ? AtlasPacker.Pack(items, PageSize, Padding)
                 : ([], new Dictionary<string, Placement>());
 
-            foreach (var stale in Directory.GetFiles(outDir, $"{name}_*.png"))
+            var ownPage = new System.Text.RegularExpressions.Regex($"^{name}_[0-9]+\\.png$");
+            foreach (var stale in Directory.GetFiles(outDir, $"{name}_*.png").Where(f => ownPage.IsMatch(Path.GetFileName(f))))
             {
                 File.Delete(stale);
             }
