@@ -586,21 +586,7 @@ public sealed partial class GM : Component
         _gmMapMN._move = true;
     }
 
-    private static void ResetUnit(player unit, bool resetMove)
-    {
-        // Interim: the unit's own ResetHero replaces this once the unit behaviour is in.
-        unit._fisrtAttackChk = true;
-        unit._target = null;
-        unit._moveOrder = false;
-        unit._timerForAT = 0f;
-        unit._dieChk = false;
-        unit._charHP = unit._charHPSave;
-        unit._playerState = player.PlayerState.walk;
-        if (resetMove)
-        {
-            unit.GameObject.Position = unit._iniPos;
-        }
-    }
+    private static void ResetUnit(player unit, bool resetMove) => unit.ResetHero(resetMove);
 
     private void DeactivateProjectiles()
     {
