@@ -11,7 +11,7 @@ public sealed class CoinManager : Component
     public List<CoinAnimEnd> _coinList = [];
     public int _nowCoin;
 
-    /// <summary>Sends the next coin off from a world position.</summary>
+    /// <summary>Places the next coin at (x, y, z), shows it and starts it; after coin 10 comes coin 0.</summary>
     public void CallCoinUse(float x, float y, float z)
     {
         if (_coinList.Count == 0)
@@ -19,7 +19,7 @@ public sealed class CoinManager : Component
             return;
         }
 
-        if (_nowCoin >= _coinList.Count)
+        if (_nowCoin < 0 || _nowCoin >= _coinList.Count)
         {
             _nowCoin = 0;
         }
