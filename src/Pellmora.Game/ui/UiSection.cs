@@ -72,7 +72,6 @@ public static class UiSection
         BuildModals(scene, ui, menu);
         BuildMessages(scene, ui);
         BuildQuit(scene, ui);
-        BuildCoins(scene);
         ui._UIObjList[UIManager.ObjStartup] = scene.Loading;
 
         menu.OpenHeroes();
@@ -496,29 +495,6 @@ public static class UiSection
         TextButton(body, "Yes", "UI_SCREEN_YES", -125f, -120f, 210f, 80f, GreenButton, ui.QuitGameFunction, 4);
         TextButton(body, "No", "UI_SCREEN_NO", 125f, -120f, 210f, 80f, GrayButton, ui.CloseQuitObj, 4);
         ui._quitObj = quit;
-    }
-
-    private static void BuildCoins(PlayScene scene)
-    {
-        var coins = scene.World.CreateObject("CoinManager", scene.Managers).AddComponent<CoinManager>();
-        var layer = Node(scene.Ui, "Coins");
-        layer.AddComponent<Panel>().Depth = 5;
-        var goal = scene.Root.TransformPoint(new Vector3(-322f, 604f, 0f));
-        for (var i = 0; i < CoinManager.CoinCount; i++)
-        {
-            var c = Node(layer, "Coin" + i.ToString(System.Globalization.CultureInfo.InvariantCulture));
-            Sprite(c, "Icon", "cur_gold", 0f, 0f, 36f, 36f, GoldColor, 1);
-            var anim = c.AddComponent<CoinAnimEnd>();
-            anim._goal = goal;
-            c.SetActive(false);
-            coins._coinList.Add(anim);
-        }
-
-        var gm = GameData.Instance._gmSt;
-        if (gm is not null)
-        {
-            gm._coinMN = coins;
-        }
     }
 
     /// <summary>A click handler that calls an operation by name on a registered component (logged when it is missing).</summary>
