@@ -126,7 +126,7 @@ public static class Simulation
             gm.BossLosses,
             simSeconds,
             wall.TotalSeconds,
-            GC.GetTotalMemory(false));
+            GC.GetTotalMemory(forceFullCollection: true));
     }
 
     private static bool TryParse(IReadOnlyList<string> args, out double minutes, out int seed, out string? dataDir, out string problem)
