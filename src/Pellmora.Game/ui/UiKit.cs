@@ -124,8 +124,8 @@ public static class UiKit
         frame.BlocksPointer = true;
         var header = Frame(body, "Header", 0f, (h * 0.5f) - 44f, w - 24f, 68f, PanelInner, 3);
         _ = header;
-        var title = Text(body, "Title", titleKey, 0f, (h * 0.5f) - 44f, 38f, GoldColor, 5, w - 140f, outline: true);
-        title.Bold = true;
+        // Titles stay regular weight: the bold face carries Latin letters only.
+        Text(body, "Title", titleKey, 0f, (h * 0.5f) - 44f, 38f, GoldColor, 5, w - 140f, outline: true);
         if (onClose is not null)
         {
             IconButton(body, "Close", "btn_close", (w * 0.5f) - 44f, (h * 0.5f) - 44f, 60f, RedButton, TextColor, onClose, 5);

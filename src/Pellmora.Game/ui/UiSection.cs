@@ -29,17 +29,18 @@ public static class UiSection
     public const int TabQuests = 4;
 
     /// <summary>The nine languages of the language pop-up: their own names and the handlers start-up answers to.</summary>
-    public static readonly (string Name, string Handler)[] Languages =
+    /// <remarks>Each name is also a row of the text table (the same in every column), so the font carries its letters.</remarks>
+    public static readonly (string Name, string Handler, string Key)[] Languages =
     [
-        ("English", "LanguagEnglish"),
-        ("한국어", "LanguagKorean"),
-        ("日本語", "LanguagJapaness"),
-        ("简体中文", "LanguagChineseSimplified"),
-        ("中国传统的", "LanguagChineseTraditional"),
-        ("português", "LanguagPortuguese"),
-        ("français", "LanguagFrench"),
-        ("Deutsch", "LanguagGerman"),
-        ("italiano", "LanguagItalian"),
+        ("English", "LanguagEnglish", "UI_SCREEN_LANG_ENGLISH"),
+        ("한국어", "LanguagKorean", "UI_SCREEN_LANG_KOREAN"),
+        ("日本語", "LanguagJapaness", "UI_SCREEN_LANG_JAPANESE"),
+        ("简体中文", "LanguagChineseSimplified", "UI_SCREEN_LANG_CHINESE_SIMPLIFIED"),
+        ("中国传统的", "LanguagChineseTraditional", "UI_SCREEN_LANG_CHINESE_TRADITIONAL"),
+        ("português", "LanguagPortuguese", "UI_SCREEN_LANG_PORTUGUESE"),
+        ("français", "LanguagFrench", "UI_SCREEN_LANG_FRENCH"),
+        ("Deutsch", "LanguagGerman", "UI_SCREEN_LANG_GERMAN"),
+        ("italiano", "LanguagItalian", "UI_SCREEN_LANG_ITALIAN"),
     ];
 
     public static void Build(PlayScene scene)
@@ -108,7 +109,6 @@ public static class UiSection
 
         // The stage message fades in under the bar.
         var msg = Label(hud, "StageMessage", string.Empty, 0f, 440f, 40f, TextColor, 4, 680f, outline: true);
-        msg.Bold = true;
         var fade = msg.GameObject.AddComponent<TweenAlpha>();
         fade.From = 0f;
         fade.To = 1f;
@@ -116,13 +116,14 @@ public static class UiSection
         fade.Enabled = false;
         ui._hudLabelList[UIManager.HudStageMessage] = msg;
 
-        // Cloud-saved indicator: a cloud that rises a little after each cloud write.
-        var cloud = Node(hud, "CloudSaved", 318f, 470f);
+        // Cloud-saved indicator: after each cloud write a cloud appears under the bar and floats up out of view.
+        var cloud = Node(hud, "CloudSaved", 318f, 720f);
         Sprite(cloud, "Icon", "btn_cloud_up", 0f, 0f, 44f, 44f, DiamondColor, 4);
         var rise = cloud.AddComponent<TweenPosition>();
         rise.From = new Vector3(318f, 470f, 0f);
-        rise.To = new Vector3(318f, 500f, 0f);
-        rise.Duration = 0.8f;
+        rise.To = new Vector3(318f, 720f, 0f);
+        rise.Duration = 1.6f;
+        rise.Curve = t => t * t * t;
         rise.IgnoreTimeScale = true;
         rise.Enabled = false;
         ui._UIObjList[UIManager.ObjCloudSaved] = cloud;
@@ -148,9 +149,9 @@ public static class UiSection
     {
         var chip = Node(parent, name, x, 604f);
         Frame(chip, "Chip", 0f, 0f, 222f, 54f, PanelInner, 2);
-        Sprite(chip, "Glow", "ui_glow", -86f, 0f, 64f, 64f, color.WithAlpha(0.35f), 3);
-        Sprite(chip, "Icon", icon, -86f, 0f, 44f, 44f, color, 4);
-        var label = Label(chip, "Value", string.Empty, -56f, 0f, 30f, TextColor, 4, 130f, TextAlignment.Left);
+        Sprite(chip, "Glow", "ui_glow", -88f, 0f, 60f, 60f, color.WithAlpha(0.35f), 3);
+        Sprite(chip, "Icon", icon, -88f, 0f, 40f, 40f, color, 4);
+        var label = Label(chip, "Value", string.Empty, -62f, 0f, 28f, TextColor, 4, 140f, TextAlignment.Left);
         label.Pivot = Pivot.Left;
         label.Bold = true;
         var pulse = label.GameObject.AddComponent<TweenScale>();
@@ -160,7 +161,7 @@ public static class UiSection
         pulse.IgnoreTimeScale = true;
         pulse.Enabled = false;
         ui._hudLabelList[hudIndex] = label;
-        IconButton(chip, "Plus", "btn_plus", 90f, 0f, 40f, GreenButton, TextColor, onPlus, 4);
+        IconButton(chip, "Plus", "btn_plus", 94f, 0f, 34f, GreenButton, TextColor, onPlus, 4);
     }
 
     private static void BuildTabBar(PlayScene scene, MenuSwitcher menu)
@@ -246,19 +247,19 @@ public static class UiSection
     {
         Frame(page, "Border", 0f, 0f, 712f, 396f, FrameColor, 0);
         Frame(page, "Frame", 0f, 0f, 704f, 388f, PanelColor, 1).BlocksPointer = true;
-        var title = Text(page, "Title", titleKey, 0f, 160f, 34f, GoldColor, 3, 600f, outline: true);
-        title.Bold = true;
+        Text(page, "Title", titleKey, 0f, 160f, 34f, GoldColor, 3, 600f, outline: true);
     }
 
     private static Button OptionCell(GameObject parent, string name, string captionKey, float x, float y, string icon, Rgba color, out Label value)
     {
         var b = Button(parent, name, x, y, 316f, 64f, color, null, 3);
         Sprite(b.GameObject, "Icon", icon, -130f, 0f, 36f, 36f, TextColor, 4);
-        var caption = Text(b.GameObject, "Caption", captionKey, -106f, 0f, 26f, TextColor, 4, 150f, TextAlignment.Left);
+        var caption = Text(b.GameObject, "Caption", captionKey, -106f, 0f, 26f, TextColor, 4, 130f, TextAlignment.Left);
         caption.Pivot = Pivot.Left;
-        value = Label(b.GameObject, "Value", string.Empty, 146f, 0f, 28f, Highlight, 4, 130f, TextAlignment.Right, outline: true);
-        value.Pivot = Pivot.Right;
-        value.Bold = true;
+
+        // The value sits on a light pill so every colour a value may carry (red ON, blue OFF) reads well.
+        Frame(b.GameObject, "Pill", 82f, 0f, 140f, 46f, new Rgba(236, 238, 246, 255), 4);
+        value = Label(b.GameObject, "Value", string.Empty, 82f, 0f, 26f, new Rgba(28, 32, 52, 255), 5, 132f);
         return b;
     }
 
@@ -270,7 +271,7 @@ public static class UiSection
             var x = -206f + ((i % 3) * 206f);
             var y = 100f - ((i / 3) * 110f);
             var b = Button(body, Languages[i].Handler, x, y, 196f, 92f, BlueButton, null, 4);
-            Label(b.GameObject, "Name", Languages[i].Name, 0f, 0f, 30f, TextColor, 5, 186f, outline: true);
+            Text(b.GameObject, "Name", Languages[i].Key, 0f, 0f, 30f, TextColor, 5, 186f, outline: true);
         }
 
         return root;
@@ -321,8 +322,9 @@ public static class UiSection
         for (var i = 0; i < shopPages.Length; i++)
         {
             var n = i;
-            ModalTab(shopBody, "PageTab" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), shopPages[i].Key, shopPages[i].Icon, -246f + (i * 164f), 384f, 156f, () => menu.OpenMenu(n), out _, shopPages[i].Color, 24f);
+            ModalTab(shopBody, "PageTab" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), shopPages[i].Key, shopPages[i].Icon, -246f + (i * 164f), 384f, 156f, () => menu.OpenMenu(n), out var marker, shopPages[i].Color, 22f);
             var pageObj = Container(shopBody, "Page" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), 0f, -50f, 650f, 760f);
+            MarkerFollowsPage(marker, pageObj);
             Text(pageObj, "Heading", shopPages[i].Key, 0f, 340f, 30f, shopPages[i].Color, 5, 600f, outline: true);
             menu._purchaseObjList.Add(pageObj);
         }
@@ -349,8 +351,9 @@ public static class UiSection
         ];
         for (var i = 0; i < questTabs.Length; i++)
         {
-            ModalTab(questBody, "QuestTab" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), questTabs[i].Key, questTabs[i].Icon, -216f + (i * 216f), 384f, 206f, questTabs[i].Open, out _, null, 24f);
+            ModalTab(questBody, "QuestTab" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), questTabs[i].Key, questTabs[i].Icon, -216f + (i * 216f), 384f, 206f, questTabs[i].Open, out var marker, null, 24f);
             var pageObj = Container(questBody, "QuestPage" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), 0f, -50f, 650f, 760f);
+            MarkerFollowsPage(marker, pageObj);
             pageObj.SetActive(i == 0);
             ui._questMenuList.Add(pageObj);
         }
@@ -368,15 +371,22 @@ public static class UiSection
         menu._credit = credit;
     }
 
-    private static GameObject ModalTab(GameObject body, string name, string key, string icon, float x, float y, float w, Action onClick, out GameObject selected, Rgba? iconColor = null, float size = 28f)
+    private static GameObject ModalTab(GameObject body, string name, string key, string icon, float x, float y, float w, Action onClick, out GameObject selected, Rgba? iconColor = null, float size = 26f)
     {
         var b = Button(body, name, x, y, w, 72f, GrayButton, onClick, 4);
         var sel = Frame(b.GameObject, "Selected", 0f, 0f, w + 8f, 80f, Highlight, 3);
         selected = sel.GameObject;
-        Sprite(b.GameObject, "Icon", icon, -(w * 0.5f) + 32f, 0f, 38f, 38f, iconColor ?? TextColor, 5);
-        var label = Text(b.GameObject, "Label", key, 18f, 0f, size, TextColor, 5, w - 70f, outline: true);
-        _ = label;
+        Sprite(b.GameObject, "Icon", icon, -(w * 0.5f) + 30f, 0f, 36f, 36f, iconColor ?? TextColor, 5);
+        Text(b.GameObject, "Label", key, 20f, 0f, size, TextColor, 5, w - 64f, outline: true);
         return b.GameObject;
+    }
+
+    /// <summary>Moves a tab's selection marker into the page it opens, so the marker shows exactly while that page does.</summary>
+    private static void MarkerFollowsPage(GameObject marker, GameObject page)
+    {
+        var at = marker.Position;
+        marker.SetParent(page);
+        marker.Position = at;
     }
 
     private static GameObject Container(GameObject body, string name, float x, float y, float w, float h)
@@ -406,7 +416,7 @@ public static class UiSection
             var l = Label(content, "Line", line, -310f, y, size, heading ? GoldColor : TextColor, 2, 620f, TextAlignment.Left);
             l.Pivot = Pivot.TopLeft;
             l.WrapWidth = 620f;
-            var lines = MathF.Max(1f, MathF.Ceiling(line.Length * size * 0.5f / 620f));
+            var lines = MathF.Max(1f, MathF.Ceiling(line.Length * size * 0.6f / 560f));
             y -= (lines * size * 1.3f) + (heading ? 14f : 4f);
         }
 
