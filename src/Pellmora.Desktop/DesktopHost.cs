@@ -1,0 +1,147 @@
+using Pellmora.Engine;
+using Raylib_cs;
+
+namespace Pellmora.Desktop;
+
+/// <summary>
+/// The game window: a resizable Raylib window showing the 720×1280 canvas letterboxed, the mouse as the touch,
+/// the wheel for scrolling, Escape as the back key, F11 for full screen. Closing the window is the way out;
+/// <see cref="Closing"/> runs first so the game can save.
+/// </summary>
+internal sealed class DesktopHost : IDisposable
+{
+    private readonly DesktopOptions _options;
+    private readonly ILog _log;
+    private readonly string _assets;
+    private readonly RaylibAudio? _raylibAudio;
+    private bool _closeRequested;
+    private bool _disposed;
+
+    public DesktopHost(DesktopOptions options, ILog log, string assetDirectory)
+    {
+        _options = options;
+        _log = log;
+        _assets = assetDirectory;
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.VSync)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        Raylib.SetConfigFlags(flags);
+        var (w, h) = options.WindowSize ?? (360, 640);
+        Raylib.InitWindow(w, h, "Pellmora");
+        if (!Raylib.IsWindowReady())
+        {
+            throw new InvalidOperationException("The window could not be opened (is there a display?).");
+        }
+
+        if (options.WindowSize is null)
+        {
+            FitToMonitor();
+        }
+
+        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(options.Fps);
+
+        if (options.Audio)
+        {
+            _raylibAudio = new RaylibAudio(assetDirectory, log);
+            Audio = _raylibAudio.DeviceReady ? _raylibAudio : new SilentAudio();
+        }
+        else
+        {
+            Audio = new SilentAudio();
+        }
+    }
+
+    /// <summary>The sound the game plays through (silent without a device or with --no-audio).</summary>
+    public IAudio Audio { get; }
+
+    /// <summary>Raised once when the window is about to close (the close button, or <see cref="RequestClose"/>).</summary>
+    public event Action<World>? Closing;
+
+    /// <summary>Closes the window after the current frame.</summary>
+    public void RequestClose() => _closeRequested = true;
+
+    /// <summary>Runs the game until the window closes; returns the process exit code.</summary>
+    public int Run(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        using var renderer = new CanvasRenderer(_assets, world.Services.Get<FontSet>(), _log);
+        var shotPending = _options.ScreenshotPath is not null;
+        var exitCode = 0;
+        while (!_closeRequested && !Raylib.WindowShouldClose())
+        {
+            if (Raylib.IsKeyPressed(KeyboardKey.F11))
+            {
+                Raylib.ToggleBorderlessWindowed();
+            }
+
+            if (Raylib.IsKeyPressed(KeyboardKey.Escape))
+            {
+                world.Input.PressBack();
+            }
+
+            var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            world.Input.SetPointer(box.WindowToCanvas(Raylib.GetMousePosition()), Raylib.IsMouseButtonDown(MouseButton.Left));
+            var wheel = Raylib.GetMouseWheelMove();
+            if (wheel != 0f)
+            {
+                world.Input.AddWheel(wheel);
+            }
+
+            world.Frame(Raylib.GetFrameTime());
+            _raylibAudio?.Update();
+
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Color.Black);
+            renderer.Draw(world, box);
+            Raylib.EndDrawing();
+
+            var t = world.Clock.RealtimeSinceStartup;
+            if (shotPending && t >= _options.ScreenshotAfter)
+            {
+                shotPending = false;
+                if (!CanvasScreenshot.Save(renderer, world, _options.ScreenshotPath!, _log))
+                {
+                    exitCode = 2;
+                }
+            }
+
+            if (_options.ExitAfter is { } exitAfter && t >= exitAfter && !shotPending)
+            {
+                break;
+            }
+        }
+
+        Closing?.Invoke(world);
+        return exitCode;
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        _raylibAudio?.Dispose();
+        Raylib.CloseWindow();
+    }
+
+    private void FitToMonitor()
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var mw = Raylib.GetMonitorWidth(monitor);
+        var mh = Raylib.GetMonitorHeight(monitor);
+        var (w, h) = Letterbox.DefaultWindow(mw, mh);
+        Raylib.SetWindowSize(w, h);
+        var origin = Raylib.GetMonitorPosition(monitor);
+        Raylib.SetWindowPosition((int)origin.X + Math.Max(0, (mw - w) / 2), (int)origin.Y + Math.Max(0, (mh - h) / 2));
+    }
+}
