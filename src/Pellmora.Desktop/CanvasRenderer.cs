@@ -325,7 +325,7 @@ internal sealed class CanvasRenderer : IDisposable
             // About 2 canvas units, a little more for big titles so the outline stays visible.
             var o = MathF.Max(2f / perLocal, l.FontSize * 0.04f);
             var oc = l.OutlineColor;
-            var ocolor = new Color(oc.R, oc.G, oc.B, (byte)Math.Clamp((int)MathF.Round(oc.AlphaF * alpha * 255f), 0, 255));
+            var ocolor = new Color(oc.R, oc.G, oc.B, (byte)Math.Clamp((int)MathF.Round((oc.A / 255f) * alpha * 255f), 0, 255));
             for (var d = 0; d < OutlineDirections.Length; d++)
             {
                 var dir = OutlineDirections[d] * o;
@@ -381,7 +381,7 @@ internal sealed class CanvasRenderer : IDisposable
                 }
                 else if (pg.Color is { } rc)
                 {
-                    color = new Color(rc.R, rc.G, rc.B, (byte)Math.Clamp((int)MathF.Round(rc.AlphaF * alpha * 255f), 0, 255));
+                    color = new Color(rc.R, rc.G, rc.B, (byte)Math.Clamp((int)MathF.Round((rc.A / 255f) * alpha * 255f), 0, 255));
                 }
                 else
                 {

@@ -1,4 +1,5 @@
 using Pellmora.Engine;
+using Pellmora.Game;
 using Raylib_cs;
 
 namespace Pellmora.Desktop;
@@ -16,6 +17,8 @@ internal sealed class DesktopHost : IDisposable
     private readonly RaylibAudio? _raylibAudio;
     private bool _closeRequested;
     private bool _disposed;
+    private int _appliedFps;
+    private int _appliedVSync;
 
     public DesktopHost(DesktopOptions options, ILog log, string assetDirectory)
     {
@@ -46,6 +49,8 @@ internal sealed class DesktopHost : IDisposable
         Raylib.SetWindowMinSize(180, 320);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(options.Fps);
+        _appliedFps = options.Fps;
+        _appliedVSync = options.VSync ? 1 : 0;
 
         if (options.Audio)
         {
@@ -72,6 +77,13 @@ internal sealed class DesktopHost : IDisposable
     {
         ArgumentNullException.ThrowIfNull(world);
         using var renderer = new CanvasRenderer(_assets, world.Services.Get<FontSet>(), _log);
+        var pacing = world.Services.Get<FramePacing>();
+        if (pacing is not null)
+        {
+            pacing.TargetFrameRate = _appliedFps;
+            pacing.VSyncCount = _appliedVSync;
+        }
+
         var shotPending = _options.ScreenshotPath is not null;
         var exitCode = 0;
         while (!_closeRequested && !Raylib.WindowShouldClose())
@@ -96,6 +108,10 @@ internal sealed class DesktopHost : IDisposable
 
             world.Frame(Raylib.GetFrameTime());
             _raylibAudio?.Update();
+            if (pacing is not null)
+            {
+                ApplyPacing(pacing);
+            }
 
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.Black);
@@ -132,6 +148,30 @@ internal sealed class DesktopHost : IDisposable
         _disposed = true;
         _raylibAudio?.Dispose();
         Raylib.CloseWindow();
+    }
+
+    /// <summary>Follows the frame rate and refresh wait the game asks for (its options screen changes them).</summary>
+    private void ApplyPacing(FramePacing pacing)
+    {
+        if (pacing.TargetFrameRate != _appliedFps)
+        {
+            _appliedFps = pacing.TargetFrameRate;
+            Raylib.SetTargetFPS(Math.Max(0, _appliedFps));
+        }
+
+        var vsync = pacing.VSyncCount > 0 ? 1 : 0;
+        if (vsync != _appliedVSync)
+        {
+            _appliedVSync = vsync;
+            if (vsync > 0)
+            {
+                Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            }
+            else
+            {
+                Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            }
+        }
     }
 
     private void FitToMonitor()

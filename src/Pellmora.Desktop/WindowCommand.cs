@@ -21,31 +21,42 @@ internal static class WindowCommand
             return 0;
         }
 
-        var log = new ConsoleLog();
-        var assets = Path.Combine(AppContext.BaseDirectory, "data");
-        var dataDir = options.DataDirectory ?? DefaultDataDirectory();
+        var assets = Path.Combine(AppContext.BaseDirectory, GameResources.FolderName);
+        var dataDir = options.DataDirectory ?? DataDirectory.DefaultPath();
         try
         {
             Directory.CreateDirectory(dataDir);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
             Console.Error.WriteLine($"error: cannot use data directory '{dataDir}': {e.Message}");
             return 1;
         }
 
-        using var host = new DesktopHost(options, log, assets);
-        var world = GameBootstrap.Create(new GameSetup
+        using var log = new GameLog(dataDir);
+        DesktopHost host;
+        try
         {
-            Seed = options.Seed,
-            AssetDirectory = assets,
-            DataDirectory = dataDir,
-            Log = log,
-            Audio = host.Audio,
-        });
-        return host.Run(world);
-    }
+            host = new DesktopHost(options, log, assets);
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine($"error: {e.Message}");
+            return 1;
+        }
 
-    private static string DefaultDataDirectory() =>
-        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "pellmora");
+        using (host)
+        {
+            var world = GameBootstrap.Create(new GameSetup
+            {
+                Seed = options.Seed,
+                AssetDirectory = assets,
+                DataDirectory = dataDir,
+                Log = log,
+                Audio = host.Audio,
+                Args = [.. args],
+            });
+            return host.Run(world);
+        }
+    }
 }

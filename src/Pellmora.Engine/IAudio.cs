@@ -1,18 +1,24 @@
 namespace Pellmora.Engine;
 
-/// <summary>Sound effects and background music. The desktop host plays them; headless runs stay silent.</summary>
+/// <summary>Sound of the game: one-shot effects and one background music loop.</summary>
 public interface IAudio
 {
-    /// <summary>Whether sound is off; effects are dropped and music pauses while muted.</summary>
+    /// <summary>Music clip of regular play.</summary>
+    public const int NormalMusic = 0;
+
+    /// <summary>Music clip of a boss fight.</summary>
+    public const int BossMusic = 2;
+
+    /// <summary>When true nothing is heard; requests are still accepted.</summary>
     bool Muted { get; set; }
 
-    /// <summary>Plays a one-shot effect by its number (0 hit, 1 attack, 2 coin, 3 button, 4 level up).</summary>
+    /// <summary>Plays the effect at <paramref name="index"/> of the effect list; an unknown index is ignored.</summary>
     void PlayEffect(int index);
 
-    /// <summary>Plays a one-shot effect by its name ("hit", "coin", "boss", ...).</summary>
+    /// <summary>Plays the effect called <paramref name="name"/>; an unknown name is ignored.</summary>
     void PlayEffect(string name);
 
-    /// <summary>Starts a looping background music clip, replacing the one playing.</summary>
+    /// <summary>Starts looping music clip <paramref name="clip"/> (<see cref="NormalMusic"/>, <see cref="BossMusic"/>), replacing what plays.</summary>
     void PlayMusic(int clip);
 
     void StopMusic();

@@ -1,6 +1,9 @@
 namespace Pellmora.Engine;
 
-/// <summary>The game's log.</summary>
+/// <summary>
+/// The platform log. Errors of files, web requests and services go here instead of to the player.
+/// Implementations never throw.
+/// </summary>
 public interface ILog
 {
     void Info(string message);

@@ -1,24 +1,106 @@
-using System.Collections.Concurrent;
-
 namespace Pellmora.Engine;
 
-/// <summary>Actions posted from any thread, run on the main thread when the loop drains the queue.</summary>
+/// <summary>
+/// Work that finished on another thread (web replies, service callbacks) is posted here and
+/// run by the loop at one fixed point of the frame, so game code only ever runs on the main thread.
+/// </summary>
 public sealed class MainThreadQueue
 {
-    private readonly ConcurrentQueue<Action> _queue = new();
+    private readonly object _gate = new(); // a plain monitor: WaitForWork needs Monitor.Wait
+    private readonly ILog _log;
+    private List<Action> _pending = [];
+    private List<Action> _running = [];
+    private bool _draining;
 
-    public void Post(Action action) => _queue.Enqueue(action);
+    public MainThreadQueue(ILog? log = null) => _log = log ?? NullLog.Instance;
 
+    /// <summary>Actions waiting for the next <see cref="Drain"/>.</summary>
+    public int Count
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _pending.Count;
+            }
+        }
+    }
+
+    /// <summary>Queues an action from any thread.</summary>
+    public void Post(Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        lock (_gate)
+        {
+            _pending.Add(action);
+            Monitor.PulseAll(_gate);
+        }
+    }
+
+    /// <summary>
+    /// Runs what was queued when called, in posting order; what those actions post waits for
+    /// the next drain. An action that throws is logged and the rest still run. Allocates nothing.
+    /// </summary>
+    /// <returns>The number of actions run.</returns>
     public int Drain()
     {
-        var n = 0;
-        var limit = _queue.Count;
-        while (n < limit && _queue.TryDequeue(out var a))
+        List<Action> batch;
+        lock (_gate)
         {
-            a();
-            n++;
+            if (_pending.Count == 0 || _draining)
+            {
+                return 0;
+            }
+
+            // Swap the lists so posting goes on into an empty one while this batch runs.
+            batch = _pending;
+            _pending = _running;
+            _running = batch;
+            _draining = true;
         }
 
-        return n;
+        try
+        {
+            for (var i = 0; i < batch.Count; i++)
+            {
+                try
+                {
+                    batch[i]();
+                }
+#pragma warning disable CA1031 // One failing callback must not drop the others or stop the frame.
+                catch (Exception ex)
+#pragma warning restore CA1031
+                {
+                    _log.Error("main-thread action failed", ex);
+                }
+            }
+
+            return batch.Count;
+        }
+        finally
+        {
+            batch.Clear();
+            lock (_gate)
+            {
+                _draining = false;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Blocks until something is queued or the timeout passes (for headless runs and tests that
+    /// wait for a reply from another thread); true when something is queued.
+    /// </summary>
+    public bool WaitForWork(TimeSpan timeout)
+    {
+        lock (_gate)
+        {
+            if (_pending.Count == 0)
+            {
+                Monitor.Wait(_gate, timeout);
+            }
+
+            return _pending.Count > 0;
+        }
     }
 }

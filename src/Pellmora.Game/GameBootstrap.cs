@@ -4,50 +4,38 @@ using Pellmora.Game.Scenes;
 namespace Pellmora.Game;
 
 /// <summary>
-/// Creates one game: the world with its seed, the services the game's components look up, and the first scene.
-/// The desktop window and the headless runners (tests, simulate) both start the game here, so they run the same game.
+/// Creates one game: the world with its seed, the services the game's components look up, the
+/// scene table and the first scene. The desktop window and the headless runners (tests, simulate)
+/// all start the game here, so they run the same game.
 /// </summary>
 public static class GameBootstrap
 {
+    /// <summary>Creates the game as a player starts it (for now on the title screen, until the splash exists).</summary>
     public static World Create(GameSetup setup)
+    {
+        var session = CreateSession(setup);
+        session.Scenes.LoadScene(TitleScene.SceneName);
+        return session.World;
+    }
+
+    /// <summary>Creates the game with the play scene built at once (tests, simulate).</summary>
+    public static GameSession CreatePlayGame(GameSetup setup)
+    {
+        var session = CreateSession(setup);
+        session.Scenes.LoadScene(PlayScene.SceneName);
+        return session;
+    }
+
+    private static GameSession CreateSession(GameSetup setup)
     {
         ArgumentNullException.ThrowIfNull(setup);
         var world = new World(setup.Seed);
-        var log = setup.Log ?? new QuietLog();
-        world.Services.Set(log);
-        world.Services.Set(setup.Audio ?? new SilentAudio());
-        world.Services.Set(setup);
+        GameServices.Register(world, setup);
 
-        var fonts = FontSet.Load(setup.AssetDirectory);
-        if (fonts is null)
-        {
-            log.Warn($"No font under {setup.AssetDirectory}: labels cannot be measured or drawn.");
-        }
-        else
-        {
-            world.Services.Set(fonts);
-        }
-
-        TitleScene.Build(world);
-        return world;
-    }
-
-    private sealed class QuietLog : ILog
-    {
-        public void Info(string message)
-        {
-        }
-
-        public void Warn(string message)
-        {
-        }
-
-        public void Error(string message)
-        {
-        }
-
-        public void Error(string message, Exception exception)
-        {
-        }
+        var scenes = new SceneLoader(world);
+        scenes.Register(TitleScene.SceneName, static w => [TitleScene.Build(w)]);
+        scenes.Register(PlayScene.SceneName, static w => PlayScene.Build(w).Roots);
+        world.Services.Set(scenes);
+        return new GameSession(world, scenes);
     }
 }

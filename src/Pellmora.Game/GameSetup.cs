@@ -17,4 +17,19 @@ public sealed record GameSetup
 
     /// <summary>The sound device; null plays nothing.</summary>
     public IAudio? Audio { get; init; }
+
+    /// <summary>The preference store; null keeps one in the data directory (prefs.json).</summary>
+    public IPreferenceStore? Preferences { get; init; }
+
+    /// <summary>The configuration; null reads the shipped settings, the player's settings and the environment.</summary>
+    public GameConfig? Config { get; init; }
+
+    /// <summary>The calendar clock; null uses the machine's.</summary>
+    public IWallClock? WallClock { get; init; }
+
+    /// <summary>The operating system's language as a culture name ("ko-KR", "zh-Hans-CN"); null reads the machine's.</summary>
+    public string? SystemLanguage { get; init; }
+
+    /// <summary>The command line, for configuration overrides (<c>--Pellmora:Key=value</c>).</summary>
+    public IReadOnlyList<string>? Args { get; init; }
 }

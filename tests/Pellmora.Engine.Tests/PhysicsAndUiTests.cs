@@ -156,14 +156,26 @@ public sealed class PhysicsAndUiTests
     }
 
     [Fact]
-    public void MarkupParsesNestedColours()
+    public void DrawOrderPutsBackgroundsThenLowerUnitsInFrontThenPanels()
     {
-        var runs = ColorMarkup.Parse("a[FF0000]b[00FF0080]c[-]d[-]e[xyz]");
-        Assert.Equal(["a", "b", "c", "d", "e[xyz]"], runs.Select(r => r.Text));
-        Assert.Null(runs[0].Color);
-        Assert.Equal(new Rgba(255, 0, 0), runs[1].Color);
-        Assert.Equal(new Rgba(0, 255, 0, 128), runs[2].Color);
-        Assert.Equal(new Rgba(255, 0, 0), runs[3].Color);
-        Assert.Null(runs[4].Color);
+        var world = new World();
+        var bg = world.CreateObject("bg");
+        bg.AddComponent<Panel>().Depth = -5;
+        bg.AddComponent<Sprite>();
+        var hud = world.CreateObject("hud");
+        hud.AddComponent<Panel>().Depth = 10;
+        var hudFront = world.CreateObject("hudFront", hud);
+        hudFront.AddComponent<Sprite>().Depth = 3;
+        var hudBack = world.CreateObject("hudBack", hud);
+        hudBack.AddComponent<Sprite>().Depth = 1;
+        foreach (var (name, y) in new[] { ("low", -100f), ("high", 200f), ("mid", 50f) })
+        {
+            var u = world.CreateObject(name);
+            u.LocalPosition = new Vector3(0f, y, y * 0.001f);
+            u.AddComponent<Sprite>();
+        }
+
+        var order = world.Ui.BuildDrawList().Select(d => d.Widget.GameObject.Name).ToList();
+        Assert.Equal(["bg", "high", "mid", "low", "hudBack", "hudFront"], order);
     }
 }

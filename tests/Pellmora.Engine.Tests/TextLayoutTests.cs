@@ -35,7 +35,7 @@ public sealed class TextLayoutTests
     private static string[] Lines(string text, float wrap, float size = 10f)
     {
         var layout = new TextLayout();
-        layout.Build(Font, ColorMarkup.Parse(text), size, wrap);
+        layout.Build(Font, ColorMarkup.Shared.Parse(text), size, wrap);
         var result = new string[layout.Lines.Count];
         for (var i = 0; i < layout.Lines.Count; i++)
         {
@@ -88,7 +88,7 @@ public sealed class TextLayoutTests
     public void RunsKeepTheirColoursAndLinesAlign()
     {
         var layout = new TextLayout();
-        layout.Build(Font, ColorMarkup.Parse("a[FF0000]b[-]c"), 10f, 0f);
+        layout.Build(Font, ColorMarkup.Shared.Parse("a[FF0000]b[-]c"), 10f, 0f);
         Assert.Equal([null, new Rgba(255, 0, 0), null], layout.Glyphs.Select(g => g.Color).ToArray());
         Assert.Equal([0f, 10f, 20f], layout.Glyphs.Select(g => g.X).ToArray());
         Assert.Equal(0f, layout.LineOffset(0, TextAlignment.Left, 100f));

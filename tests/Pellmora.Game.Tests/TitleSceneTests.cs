@@ -1,4 +1,6 @@
 using Pellmora.Engine;
+using Pellmora.Game.Scenes;
+using Pellmora.Game.Tests.Support;
 
 namespace Pellmora.Game.Tests;
 
@@ -6,12 +8,7 @@ public sealed class TitleSceneTests
 {
     private static World NewGame(out HeadlessHost host)
     {
-        var world = GameBootstrap.Create(new GameSetup
-        {
-            Seed = 7,
-            AssetDirectory = Path.Combine(AppContext.BaseDirectory, "no-assets-here"),
-            DataDirectory = Path.GetTempPath(),
-        });
+        var world = GameBootstrap.Create(TestGames.Setup());
         host = new HeadlessHost(world);
         host.Step();
         return world;
@@ -23,6 +20,7 @@ public sealed class TitleSceneTests
         var world = NewGame(out _);
         Assert.NotNull(world.Services.Get<IAudio>());
         Assert.NotNull(world.Services.Get<ILog>());
+        Assert.Equal(TitleScene.SceneName, world.Services.Get<SceneLoader>()!.CurrentScene);
         Assert.Equal("Pellmora", world.Find("Title")!.GetComponent<Label>()!.Text);
 
         var drawn = world.Ui.BuildDrawList().Select(d => d.Widget.GameObject.Name).ToList();

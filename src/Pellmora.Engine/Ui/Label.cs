@@ -48,5 +48,5 @@ public sealed class Label : Widget
     public bool Bold { get; set; }
 
     /// <summary>The text parsed into coloured runs (parsed once per text).</summary>
-    public IReadOnlyList<MarkupRun> Runs => _runs ??= ColorMarkup.Parse(_text);
+    public IReadOnlyList<MarkupRun> Runs => _runs ??= ColorMarkup.Shared.Parse(_text);
 }

@@ -12,7 +12,7 @@ public static class TextMetrics
     public static Vector2 Measure(BitmapFont font, string markupText, float fontSize, float wrapWidth = 0f)
     {
         var layout = _layout ??= new TextLayout();
-        layout.Build(font, ColorMarkup.Parse(markupText ?? string.Empty), fontSize, wrapWidth);
+        layout.Build(font, ColorMarkup.Shared.Parse(markupText ?? string.Empty), fontSize, wrapWidth);
         return new Vector2(layout.Width, layout.Height);
     }
 
@@ -31,7 +31,7 @@ public static class TextMetrics
     public static int LineCount(BitmapFont font, string markupText, float fontSize, float wrapWidth = 0f)
     {
         var layout = _layout ??= new TextLayout();
-        layout.Build(font, ColorMarkup.Parse(markupText ?? string.Empty), fontSize, wrapWidth);
+        layout.Build(font, ColorMarkup.Shared.Parse(markupText ?? string.Empty), fontSize, wrapWidth);
         return layout.Lines.Count;
     }
 }

@@ -13,6 +13,7 @@ public sealed class UiSystem
 
     private readonly World _world;
     private readonly List<DrawItem> _draw = [];
+    private DrawItem[] _sortBuffer = [];
     private readonly Stack<Panel> _panelStack = new();
     private int _order;
     private GameObject? _pressed;
@@ -45,7 +46,7 @@ public sealed class UiSystem
             Collect(roots[i], null, null);
         }
 
-        _draw.Sort(DrawOrder.Instance);
+        SortDrawList();
         return _draw;
     }
 
@@ -252,26 +253,67 @@ public sealed class UiSystem
         }
     }
 
-    private sealed class DrawOrder : IComparer<DrawItem>
+    /// <summary>Bottom-up merge sort into a reused buffer: stable and allocation-free (List.Sort wraps its comparer in a delegate).</summary>
+    private void SortDrawList()
     {
-        public static readonly DrawOrder Instance = new();
-
-        public int Compare(DrawItem a, DrawItem b)
+        var n = _draw.Count;
+        if (_sortBuffer.Length < n)
         {
-            var c = a.Layer.CompareTo(b.Layer);
-            if (c != 0)
-            {
-                return c;
-            }
-
-            c = a.Primary.CompareTo(b.Primary);
-            if (c != 0)
-            {
-                return c;
-            }
-
-            c = a.Depth.CompareTo(b.Depth);
-            return c != 0 ? c : a.Order.CompareTo(b.Order);
+            _sortBuffer = new DrawItem[Math.Max(n, _sortBuffer.Length * 2)];
         }
+
+        var src = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_draw);
+        var dst = _sortBuffer.AsSpan(0, n);
+        var inBuffer = false;
+        for (var width = 1; width < n; width *= 2)
+        {
+            var from = inBuffer ? dst : src;
+            var to = inBuffer ? src : dst;
+            for (var lo = 0; lo < n; lo += 2 * width)
+            {
+                var mid = Math.Min(lo + width, n);
+                var hi = Math.Min(lo + (2 * width), n);
+                int i = lo, j = mid, k = lo;
+                while (i < mid && j < hi)
+                {
+                    to[k++] = Compare(from[j], from[i]) < 0 ? from[j++] : from[i++];
+                }
+
+                while (i < mid)
+                {
+                    to[k++] = from[i++];
+                }
+
+                while (j < hi)
+                {
+                    to[k++] = from[j++];
+                }
+            }
+
+            inBuffer = !inBuffer;
+        }
+
+        if (inBuffer)
+        {
+            dst.CopyTo(src);
+        }
+    }
+
+    private static int Compare(in DrawItem a, in DrawItem b)
+    {
+        var c = a.Layer.CompareTo(b.Layer);
+        if (c != 0)
+        {
+            return c;
+        }
+
+        c = a.Primary.CompareTo(b.Primary);
+        if (c != 0)
+        {
+            return c;
+        }
+
+        c = a.Depth.CompareTo(b.Depth);
+        return c != 0 ? c : a.Order.CompareTo(b.Order);
     }
 }

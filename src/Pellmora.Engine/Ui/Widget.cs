@@ -51,7 +51,7 @@ public abstract class Widget : Component
     {
         get
         {
-            var a = Alpha * Color.AlphaF;
+            var a = Alpha * (Color.A / 255f);
             for (var o = GameObject.Parent; o is not null && a > 0f; o = o.Parent)
             {
                 var p = o.GetComponent<Panel>();

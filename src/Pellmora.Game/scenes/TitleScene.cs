@@ -10,6 +10,8 @@ namespace Pellmora.Game.Scenes;
 /// </summary>
 public static class TitleScene
 {
+    public const string SceneName = "0_Title";
+
     public const float CanvasWidth = 720f;
     public const float CanvasHeight = 1280f;
 

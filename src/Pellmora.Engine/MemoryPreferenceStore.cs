@@ -1,0 +1,165 @@
+namespace Pellmora.Engine;
+
+/// <summary>
+/// A preference store that keeps everything in memory and saves nowhere, for tests and the
+/// headless host. A key holds either an integer or a string; reading it as the other kind gives the default.
+/// </summary>
+public class MemoryPreferenceStore : IPreferenceStore
+{
+    private readonly Dictionary<string, PreferenceValue> _values = new(StringComparer.Ordinal);
+
+    /// <summary>Serialises access: the store is used from the main thread but cheap to make safe.</summary>
+    protected Lock Gate { get; } = new();
+
+    /// <summary>Number of keys held.</summary>
+    public int Count
+    {
+        get
+        {
+            lock (Gate)
+            {
+                return _values.Count;
+            }
+        }
+    }
+
+    /// <summary>The keys held, in ordinal order.</summary>
+    public IReadOnlyList<string> Keys
+    {
+        get
+        {
+            lock (Gate)
+            {
+                var keys = _values.Keys.ToArray();
+                Array.Sort(keys, StringComparer.Ordinal);
+                return keys;
+            }
+        }
+    }
+
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (Gate)
+        {
+            return _values.TryGetValue(key, out var v) && v.Text is null ? v.Number : defaultValue;
+        }
+    }
+
+    public string GetString(string key, string defaultValue = "")
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (Gate)
+        {
+            return _values.TryGetValue(key, out var v) && v.Text is not null ? v.Text : defaultValue;
+        }
+    }
+
+    public bool HasKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (Gate)
+        {
+            return _values.ContainsKey(key);
+        }
+    }
+
+    public void SetInt(string key, int value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (Gate)
+        {
+            if (_values.TryGetValue(key, out var old) && old.Text is null && old.Number == value)
+            {
+                return;
+            }
+
+            _values[key] = new PreferenceValue(value, null);
+        }
+
+        OnChanged();
+    }
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(value);
+        lock (Gate)
+        {
+            if (_values.TryGetValue(key, out var old) && string.Equals(old.Text, value, StringComparison.Ordinal))
+            {
+                return;
+            }
+
+            _values[key] = new PreferenceValue(0, value);
+        }
+
+        OnChanged();
+    }
+
+    public void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        bool removed;
+        lock (Gate)
+        {
+            removed = _values.Remove(key);
+        }
+
+        if (removed)
+        {
+            OnChanged();
+        }
+    }
+
+    public void DeleteAll()
+    {
+        bool had;
+        lock (Gate)
+        {
+            had = _values.Count > 0;
+            _values.Clear();
+        }
+
+        if (had)
+        {
+            OnChanged();
+        }
+    }
+
+    public virtual void Save()
+    {
+    }
+
+    /// <summary>Called after every change that altered the store (outside the lock).</summary>
+    protected virtual void OnChanged()
+    {
+    }
+
+    /// <summary>A copy of the entries, sorted by key, taken under the lock.</summary>
+    private protected KeyValuePair<string, PreferenceValue>[] Snapshot()
+    {
+        lock (Gate)
+        {
+            var items = _values.ToArray();
+            Array.Sort(items, static (x, y) => string.CompareOrdinal(x.Key, y.Key));
+            return items;
+        }
+    }
+
+    /// <summary>Replaces the whole content (used when loading from disk).</summary>
+    private protected void Replace(IEnumerable<KeyValuePair<string, PreferenceValue>> items)
+    {
+        lock (Gate)
+        {
+            _values.Clear();
+            foreach (var (key, value) in items)
+            {
+                _values[key] = value;
+            }
+        }
+    }
+
+    /// <summary>One stored value: <see cref="Text"/> is null for an integer.</summary>
+    private protected readonly record struct PreferenceValue(int Number, string? Text);
+}

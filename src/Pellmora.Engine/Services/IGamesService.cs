@@ -1,0 +1,43 @@
+namespace Pellmora.Engine.Services;
+
+/// <summary>
+/// The games service: sign-in to a player profile, saved games in the cloud, leaderboards and
+/// achievements. Every callback is delivered on the main thread, exactly once per request.
+/// </summary>
+public interface IGamesService
+{
+    bool IsSignedIn { get; }
+
+    /// <summary>The signed-in player's display name, or null.</summary>
+    string? PlayerName { get; }
+
+    /// <summary>Signs in (silently when possible); <paramref name="onDone"/> gets whether it worked.</summary>
+    void SignIn(Action<bool> onDone);
+
+    void SignOut();
+
+    /// <summary>Opens the slot <paramref name="name"/> (creating it when new), resolving conflicts by <paramref name="policy"/>.</summary>
+    void OpenSavedGame(string name, SavedGameConflictPolicy policy, Action<SavedGameStatus, SavedGame?> onOpened);
+
+    /// <summary>Reads the data of an opened slot; empty for a slot never written.</summary>
+    void ReadSavedGame(SavedGame game, Action<SavedGameStatus, byte[]?> onRead);
+
+    /// <summary>Writes an opened slot with the played time and description shown in the service's list.</summary>
+    void CommitSavedGame(SavedGame game, byte[] data, TimeSpan totalPlayedTime, string description, Action<SavedGameStatus, SavedGame?> onCommitted);
+
+    /// <summary>Reports a score to a leaderboard; the service keeps the best.</summary>
+    void ReportScore(string leaderboardId, long score, Action<bool>? onDone = null);
+
+    void UnlockAchievement(string achievementId, Action<bool>? onDone = null);
+
+    /// <summary>Adds steps to an incremental achievement; it unlocks when its total is reached.</summary>
+    void IncrementAchievement(string achievementId, int steps, Action<bool>? onDone = null);
+
+    /// <summary>Shows the screen of all leaderboards.</summary>
+    void ShowLeaderboards();
+
+    /// <summary>Shows the screen of one leaderboard.</summary>
+    void ShowLeaderboard(string leaderboardId);
+
+    void ShowAchievements();
+}

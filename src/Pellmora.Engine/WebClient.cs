@@ -1,0 +1,137 @@
+using System.Globalization;
+using System.Net;
+
+namespace Pellmora.Engine;
+
+/// <summary>
+/// GET requests over HttpClient whose results are posted to the <see cref="MainThreadQueue"/>.
+/// Every address, redirects included, must pass <see cref="SafeUrl"/>; replies are capped in
+/// size. Failures become results with an error (and a log line), never exceptions.
+/// </summary>
+public sealed class WebClient : IWebClient, IDisposable
+{
+    public const int MaxRedirects = 5;
+    public const int MaxResponseBytes = 4 * 1024 * 1024;
+
+    private readonly HttpClient _http;
+    private readonly MainThreadQueue _queue;
+    private readonly ILog _log;
+
+    /// <param name="queue">Where results are delivered.</param>
+    /// <param name="log">Where failures are written.</param>
+    /// <param name="handler">The transport; it must not follow redirects itself (this class checks each hop).</param>
+    public WebClient(MainThreadQueue queue, ILog? log = null, HttpMessageHandler? handler = null)
+    {
+        ArgumentNullException.ThrowIfNull(queue);
+        _queue = queue;
+        _log = log ?? NullLog.Instance;
+        handler ??= new SocketsHttpHandler
+        {
+            AllowAutoRedirect = false,
+            AutomaticDecompression = DecompressionMethods.All,
+            PooledConnectionLifetime = TimeSpan.FromMinutes(5),
+        };
+        _http = new HttpClient(handler, disposeHandler: true)
+        {
+            Timeout = Timeout.InfiniteTimeSpan,
+            MaxResponseContentBufferSize = MaxResponseBytes,
+        };
+        _http.DefaultRequestHeaders.UserAgent.ParseAdd("Pellmora/" + EngineInfo.Version);
+    }
+
+    /// <inheritdoc />
+    /// <remarks>A timeout of zero or below times out at once; <see cref="Timeout.InfiniteTimeSpan"/> waits without limit.</remarks>
+    public void Get(string url, TimeSpan timeout, Action<WebResult> onDone)
+    {
+        ArgumentNullException.ThrowIfNull(onDone);
+        if (!SafeUrl.TryValidate(url, out var uri, out var reason))
+        {
+            _log.Warn("web: refused '" + url + "': " + reason);
+            var refused = WebResult.Failed(url ?? string.Empty, "refused address: " + reason);
+            _queue.Post(() => onDone(refused));
+            return;
+        }
+
+        // Off the caller's thread from the first instruction: game code never waits on connection set-up.
+        _ = Task.Run(() => RunAsync(url, uri, timeout, onDone));
+    }
+
+    public void Dispose() => _http.Dispose();
+
+    private async Task RunAsync(string url, Uri uri, TimeSpan timeout, Action<WebResult> onDone)
+    {
+        WebResult result;
+        using var cts = timeout == Timeout.InfiniteTimeSpan ? new CancellationTokenSource() : new CancellationTokenSource(timeout < TimeSpan.Zero ? TimeSpan.Zero : timeout);
+        try
+        {
+            result = await FetchAsync(url, uri, cts.Token).ConfigureAwait(false);
+        }
+        catch (OperationCanceledException) when (cts.IsCancellationRequested)
+        {
+            result = WebResult.Failed(url, "timed out after " + timeout.TotalSeconds.ToString("0.###", CultureInfo.InvariantCulture) + " s");
+        }
+        catch (HttpRequestException ex)
+        {
+            result = WebResult.Failed(url, "network error: " + ex.Message);
+        }
+#pragma warning disable CA1031 // Whatever goes wrong becomes a result; nothing is thrown at the game.
+        catch (Exception ex)
+#pragma warning restore CA1031
+        {
+            result = WebResult.Failed(url, "request failed: " + ex.GetType().Name + ": " + ex.Message);
+        }
+
+        if (result.Error is not null)
+        {
+            _log.Warn("web: GET " + url + ": " + result.Error);
+        }
+
+        _queue.Post(() => onDone(result));
+    }
+
+    private async Task<WebResult> FetchAsync(string url, Uri uri, CancellationToken token)
+    {
+        var current = uri;
+        for (var hop = 0; ; hop++)
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Get, current);
+            using var response = await _http.SendAsync(request, HttpCompletionOption.ResponseContentRead, token).ConfigureAwait(false);
+            var status = (int)response.StatusCode;
+            if (IsRedirect(status) && response.Headers.Location is { } location)
+            {
+                if (hop >= MaxRedirects)
+                {
+                    return WebResult.Failed(url, "too many redirects");
+                }
+
+                var next = location.IsAbsoluteUri ? location : new Uri(current, location);
+                if (!SafeUrl.TryValidate(next.AbsoluteUri, out var safe, out var reason))
+                {
+                    return WebResult.Failed(url, "redirect to a refused address: " + reason);
+                }
+
+                current = safe;
+                continue;
+            }
+
+            var text = await response.Content.ReadAsStringAsync(token).ConfigureAwait(false);
+            var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+            foreach (var (name, values) in response.Headers)
+            {
+                headers[name] = string.Join(", ", values);
+            }
+
+            foreach (var (name, values) in response.Content.Headers)
+            {
+                headers[name] = string.Join(", ", values);
+            }
+
+            var error = response.IsSuccessStatusCode
+                ? null
+                : "HTTP " + status.ToString(CultureInfo.InvariantCulture) + " " + response.ReasonPhrase;
+            return new WebResult(url, status, text, headers, error);
+        }
+    }
+
+    private static bool IsRedirect(int status) => status is 301 or 302 or 303 or 307 or 308;
+}

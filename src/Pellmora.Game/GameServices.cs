@@ -1,0 +1,70 @@
+using Pellmora.Engine;
+
+namespace Pellmora.Game;
+
+/// <summary>
+/// Puts the services every component looks up into a world: log, preferences, localisation,
+/// audio, configuration, wall clock, the shipped data, the data directory, the device and the
+/// frame pacing. Components reach them through <c>World.Services</c>.
+/// </summary>
+public static class GameServices
+{
+    public static void Register(World world, GameSetup setup)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(setup);
+        var services = world.Services;
+        var log = setup.Log ?? NullLog.Instance;
+        services.Set(log);
+        services.Set(setup);
+        services.Set(setup.Audio ?? new SilentAudio());
+        services.Set(setup.WallClock ?? SystemWallClock.Instance);
+
+        var data = new DataDirectory(setup.DataDirectory);
+        services.Set(data);
+        services.Set(setup.Preferences ?? JsonPreferenceStore.InDirectory(data.Root, log, autoSave: true));
+        services.Set(setup.Config ?? GameConfig.Load(AppContext.BaseDirectory, data.Root, setup.Args, log));
+        services.Set(setup.SystemLanguage is null ? DeviceInfo.FromMachine() : new DeviceInfo(setup.SystemLanguage));
+        services.Set(new FramePacing());
+
+        var resources = new GameResources(setup.AssetDirectory);
+        services.Set(resources);
+        services.Set(LoadLocalization(resources, log));
+        RegisterFonts(services, setup.AssetDirectory, log);
+    }
+
+    // Labels are measured (and drawn) with the baked bitmap font; without one they are not drawn.
+    private static void RegisterFonts(ServiceRegistry services, string assetDirectory, ILog log)
+    {
+        try
+        {
+            var fonts = FontSet.Load(assetDirectory);
+            if (fonts is null)
+            {
+                log.Warn("fonts: no " + FontSet.RegularFile + " under " + assetDirectory);
+            }
+            else
+            {
+                services.Set(fonts);
+            }
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            log.Error("fonts: " + e.Message);
+        }
+    }
+
+    // A broken or missing text table must not stop the game: keys then show as themselves.
+    private static Localization LoadLocalization(GameResources resources, ILog log)
+    {
+        try
+        {
+            return Localization.Load(resources);
+        }
+        catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException)
+        {
+            log.Error("localization: " + e.Message);
+            return Localization.Parse("KEY,English\n");
+        }
+    }
+}

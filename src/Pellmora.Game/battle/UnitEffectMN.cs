@@ -1,0 +1,17 @@
+using Pellmora.Engine;
+
+namespace Pellmora.Game.Battle;
+
+/// <summary>The effect objects of one unit: walking dust, attack swing, hit, stun and bash markers, damage numbers, health bar, range ring.</summary>
+public sealed class UnitEffectMN : Component
+{
+    public player? _playerST;
+    public GameObject? _walking;
+    public GameObject? _attack;
+    public GameObject? _attacked;
+    public GameObject? _stunEff;
+    public GameObject? _bashEff;
+    public DmgEffectMN? _dmgEffectMN;
+    public GameObject? _hpBarObj;
+    public GameObject? _attackRagne;
+}
