@@ -247,9 +247,10 @@ internal sealed class CanvasRenderer : IDisposable
         var total = fill * 360f;
         var center = new Vector2((min.X + max.X) * 0.5f, (min.Y + max.Y) * 0.5f);
         var half = (max - min) * 0.5f;
-        Rlgl.CheckRenderBatchLimit(18);
+        // Triangles go in as quads with a repeated corner: a mode change would drop the batch's texture.
+        Rlgl.CheckRenderBatchLimit(24);
         Rlgl.SetTexture(tex.Id);
-        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         var a0 = 0f;
         while (a0 < total - 0.001f)
@@ -259,6 +260,7 @@ internal sealed class CanvasRenderer : IDisposable
             var a1 = MathF.Min(total, next);
             Vertex(xf, tex, a, center, Vector2.Zero);
             Vertex(xf, tex, a, center, half, a0, fs.Invert);
+            Vertex(xf, tex, a, center, half, a1, fs.Invert);
             Vertex(xf, tex, a, center, half, a1, fs.Invert);
             a0 = a1;
         }

@@ -26,6 +26,12 @@ internal sealed class RaylibAudio : IAudio, IDisposable
     public RaylibAudio(string assetDirectory, ILog log)
     {
         _log = log;
+        if (!SoundDeviceLikely())
+        {
+            _log.Warn("No sound device found: the game runs silent.");
+            return;
+        }
+
         Raylib.InitAudioDevice();
         _ready = Raylib.IsAudioDeviceReady();
         if (!_ready)
@@ -206,6 +212,27 @@ internal sealed class RaylibAudio : IAudio, IDisposable
 
         _music.Clear();
         Raylib.CloseAudioDevice();
+    }
+
+    /// <summary>
+    /// On Linux, whether any sound server or card is there at all: without one the sound library only fills the
+    /// console with its failed probes (containers, CI). Other systems always try.
+    /// </summary>
+    private static bool SoundDeviceLikely()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return true;
+        }
+
+        if (Directory.Exists("/dev/snd") || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER")))
+        {
+            return true;
+        }
+
+        var runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        return !string.IsNullOrEmpty(runtime)
+            && (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0")));
     }
 
     private void WarnOnce(string key, string message)

@@ -38,10 +38,10 @@ public sealed class TitleSceneTests
         world.Find("StartButton")!.GetComponent<Button>()!.Click();
         Assert.Equal("[FFD36B]1[-] tap", taps.Text);
 
-        // A press and release over the button, as the window's mouse does it (button at canvas y = -220).
-        world.Input.SetPointer(new System.Numerics.Vector2(0f, -220f), true);
+        // A press and release over the button, as the window's mouse does it (button at canvas y = -300).
+        world.Input.SetPointer(new System.Numerics.Vector2(0f, -300f), true);
         host.Step();
-        world.Input.SetPointer(new System.Numerics.Vector2(0f, -220f), false);
+        world.Input.SetPointer(new System.Numerics.Vector2(0f, -300f), false);
         host.Step();
         Assert.Equal("[FFD36B]2[-] taps", taps.Text);
     }

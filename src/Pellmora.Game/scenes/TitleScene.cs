@@ -18,6 +18,17 @@ public static class TitleScene
     public static readonly Rgba BackgroundColor = new(22, 28, 52);
     public static readonly Rgba TitleColor = new(255, 211, 107);
 
+    private static readonly (string Sprite, string Name, Rgba Color)[] Heroes =
+    [
+        ("hero_knight", "Knight", new Rgba(235, 90, 80)),
+        ("hero_archer", "Archer", new Rgba(120, 210, 110)),
+        ("hero_mage", "Mage", new Rgba(130, 150, 255)),
+        ("hero_paladin", "Paladin", new Rgba(255, 225, 130)),
+        ("hero_rogue", "Rogue", new Rgba(190, 150, 230)),
+        ("hero_ninja", "Ninja", new Rgba(150, 160, 175)),
+        ("hero_druid", "Druid", new Rgba(110, 220, 190)),
+    ];
+
     private static readonly (string Sprite, Rgba Color)[] Icons =
     [
         ("hero_knight", new Rgba(235, 90, 80)),
@@ -64,17 +75,31 @@ public static class TitleScene
             AddSprite(world, row, Icons[i].Sprite, Icons[i].Sprite, 88f, 88f, new Vector2(x, 0f), Icons[i].Color, 1);
         }
 
-        var barBack = AddSprite(world, panelObj, "LoadingBack", "ui_white", 500f, 30f, new Vector2(0f, -60f), new Rgba(12, 14, 28), 1);
+        BuildHeroStrip(world, panelObj);
+
+        var barBack = AddSprite(world, panelObj, "LoadingBack", "ui_white", 460f, 30f, new Vector2(-30f, -200f), new Rgba(12, 14, 28), 1);
         var barObj = world.CreateObject("LoadingBar", barBack.GameObject);
         var bar = barObj.AddComponent<FilledSprite>();
         bar.SpriteName = "ui_white";
-        bar.Width = 492f;
+        bar.Width = 452f;
         bar.Height = 22f;
         bar.Color = new Rgba(255, 180, 60);
         bar.Depth = 2;
         barObj.AddComponent<TitleLoadingBar>();
 
-        var button = AddSprite(world, panelObj, "StartButton", "ui_button", 380f, 112f, new Vector2(0f, -220f), new Rgba(70, 170, 90), 3);
+        AddSprite(world, panelObj, "TimerBack", "ui_circle", 52f, 52f, new Vector2(250f, -200f), new Rgba(12, 14, 28), 1);
+        var timerObj = world.CreateObject("Timer", panelObj);
+        timerObj.LocalPosition = new Vector3(250f, -200f, 0f);
+        var timer = timerObj.AddComponent<FilledSprite>();
+        timer.SpriteName = "ui_circle";
+        timer.Width = 44f;
+        timer.Height = 44f;
+        timer.Color = new Rgba(110, 225, 255);
+        timer.FillDirection = FillDirection.Radial360;
+        timer.Depth = 2;
+        timerObj.AddComponent<TitleLoadingBar>();
+
+        var button = AddSprite(world, panelObj, "StartButton", "ui_button", 380f, 112f, new Vector2(0f, -300f), new Rgba(70, 170, 90), 3);
         button.Sliced = true;
         var b = button.GameObject.AddComponent<Button>();
         b.DefaultColor = new Rgba(70, 170, 90);
@@ -85,7 +110,7 @@ public static class TitleScene
         buttonLabel.Outline = true;
         buttonLabel.OutlineColor = new Rgba(20, 60, 30);
 
-        var taps = AddLabel(world, panelObj, "Taps", string.Empty, 30f, new Vector2(0f, -320f), new Rgba(200, 205, 225));
+        var taps = AddLabel(world, panelObj, "Taps", string.Empty, 30f, new Vector2(0f, -385f), new Rgba(200, 205, 225));
         var count = 0;
         b.Clicked += () =>
         {
@@ -96,6 +121,32 @@ public static class TitleScene
 
         AddLabel(world, panelObj, "Footer", "mouse = touch · wheel scrolls · Esc = back · F11 full screen", 22f, new Vector2(0f, -600f), new Rgba(140, 146, 170));
         return canvas;
+    }
+
+    /// <summary>A clipped strip of the seven heroes that scrolls sideways (drag or wheel).</summary>
+    private static void BuildHeroStrip(World world, GameObject parent)
+    {
+        const float Cell = 130f;
+        const float ViewWidth = 600f;
+        var strip = AddSprite(world, parent, "HeroStrip", "ui_white", ViewWidth, 160f, new Vector2(0f, -60f), new Rgba(30, 36, 70), 0);
+        var clip = strip.GameObject.AddComponent<Panel>();
+        clip.Depth = 1;
+        clip.Clip = true;
+        clip.ClipWidth = ViewWidth;
+        clip.ClipHeight = 160f;
+        var scroll = strip.GameObject.AddComponent<ScrollView>();
+        scroll.Horizontal = true;
+        scroll.ContentLength = Heroes.Length * Cell;
+
+        var content = world.CreateObject("Content", strip.GameObject);
+        for (var i = 0; i < Heroes.Length; i++)
+        {
+            var (sprite, name, color) = Heroes[i];
+            var x = (-ViewWidth * 0.5f) + (Cell * 0.5f) + (i * Cell);
+            AddSprite(world, content, sprite, sprite, 92f, 92f, new Vector2(x, 18f), color, 1);
+            var label = AddLabel(world, content, name, name, 26f, new Vector2(x, -54f), new Rgba(225, 228, 240));
+            label.Width = Cell;
+        }
     }
 
     private static Sprite AddSprite(World world, GameObject parent, string name, string sprite, float w, float h, Vector2 pos, Rgba color, int depth)
