@@ -66,7 +66,10 @@ internal sealed class DesktopHost : IDisposable
     /// <summary>The sound the game plays through (silent without a device or with --no-audio).</summary>
     public IAudio Audio { get; }
 
-    /// <summary>Raised once when the window is about to close (the close button, or <see cref="RequestClose"/>).</summary>
+    /// <summary>
+    /// Raised once when the window is about to close (the close button, <see cref="RequestClose"/>, the game's
+    /// <see cref="AppLifetime.RequestQuit"/>), before the game's own <see cref="AppLifetime.Quitting"/>.
+    /// </summary>
     public event Action<World>? Closing;
 
     /// <summary>Closes the window after the current frame.</summary>
@@ -84,9 +87,10 @@ internal sealed class DesktopHost : IDisposable
             pacing.VSyncCount = _appliedVSync;
         }
 
+        var lifetime = world.Services.Get<AppLifetime>();
         var shotPending = _options.ScreenshotPath is not null;
         var exitCode = 0;
-        while (!_closeRequested && !Raylib.WindowShouldClose())
+        while (!_closeRequested && lifetime?.QuitRequested != true && !Raylib.WindowShouldClose())
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11))
             {
@@ -135,6 +139,7 @@ internal sealed class DesktopHost : IDisposable
         }
 
         Closing?.Invoke(world);
+        lifetime?.NotifyQuitting();
         return exitCode;
     }
 

@@ -26,6 +26,7 @@ public static class GameServices
         services.Set(setup.Config ?? GameConfig.Load(AppContext.BaseDirectory, data.Root, setup.Args, log));
         services.Set(setup.SystemLanguage is null ? DeviceInfo.FromMachine() : new DeviceInfo(setup.SystemLanguage));
         services.Set(new FramePacing());
+        services.Set(new AppLifetime());
 
         var resources = new GameResources(setup.AssetDirectory);
         services.Set(resources);
