@@ -21,7 +21,7 @@ internal sealed record DesktopOptions
           --screenshot FILE          save a PNG of the canvas (720x1280) ...
           --screenshot-after SECONDS ... after this many seconds of game time (default: 1)
           --exit-after SECONDS       close the window after this many seconds of game time
-          --Pellmora:KEY=VALUE       override a setting of appsettings.json
+          --SECTION:KEY=VALUE        override a setting of appsettings.json
           --help                     print this text
 
         Keys: the mouse is the touch, the wheel scrolls lists, Escape is the back key,
@@ -80,8 +80,8 @@ internal sealed record DesktopOptions
                 return args[++i];
             }
 
-            // Configuration overrides (--Pellmora:Key=value) belong to the game's settings, not to the window.
-            if (a.StartsWith("--Pellmora:", StringComparison.OrdinalIgnoreCase))
+            // Settings overrides (--Section:Key=value or --Section:Key value) belong to the game's configuration.
+            if (a.StartsWith("--", StringComparison.Ordinal) && a.Contains(':', StringComparison.Ordinal))
             {
                 if (value is null)
                 {

@@ -8,7 +8,7 @@ public sealed class CommandLineTests
         { ["--seed", "42", "--fps", "30", "--vsync", "off"], "seed=42 size= fps=30 vsync=False audio=True shot= after=1 exit= help=False dir=" },
         { ["--windowed", "360x640", "--data-dir", "/tmp/x"], "seed=0 size=(360, 640) fps=60 vsync=True audio=True shot= after=1 exit= help=False dir=/tmp/x" },
         { ["--screenshot=a.png", "--screenshot-after", "2.5", "--exit-after", "3"], "seed=0 size= fps=60 vsync=True audio=True shot=a.png after=2.5 exit=3 help=False dir=" },
-        { ["--Pellmora:Server=x", "--Pellmora:Other", "y", "--seed", "3"], "seed=3 size= fps=60 vsync=True audio=True shot= after=1 exit= help=False dir=" },
+        { ["--Pellmora:Server=x", "--Mail:Host", "y", "--seed", "3"], "seed=3 size= fps=60 vsync=True audio=True shot= after=1 exit= help=False dir=" },
         { ["--no-audio", "--help"], "seed=0 size= fps=60 vsync=True audio=False shot= after=1 exit= help=True dir=" },
     };
 
