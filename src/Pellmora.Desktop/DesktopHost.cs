@@ -17,6 +17,11 @@ internal sealed class DesktopHost : IDisposable
     private readonly RaylibAudio? _raylibAudio;
     private bool _closeRequested;
     private bool _disposed;
+    private const int AllocationWarmUpFrames = 20;
+    private const int AllocationSampleFrames = 20;
+
+    private int _drawCount;
+    private long _drawAllocated;
     private int _appliedFps;
     private int _appliedVSync;
 
@@ -87,6 +92,12 @@ internal sealed class DesktopHost : IDisposable
             pacing.VSyncCount = _appliedVSync;
         }
 
+        // One empty frame after loading, so the first game frame is not as long as the loading was.
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.Black);
+        Raylib.EndDrawing();
+
+        var elapsed = 0.0;
         var lifetime = world.Services.Get<AppLifetime>();
         var shotPending = _options.ScreenshotPath is not null;
         var exitCode = 0;
@@ -119,10 +130,14 @@ internal sealed class DesktopHost : IDisposable
 
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.Black);
+            var before = GC.GetAllocatedBytesForCurrentThread();
             renderer.Draw(world, box);
+            MeasureDrawAllocations(GC.GetAllocatedBytesForCurrentThread() - before);
             Raylib.EndDrawing();
 
-            var t = world.Clock.RealtimeSinceStartup;
+            // Seconds as the game lived them (frame lengths as the clock took them, long stalls capped).
+            elapsed += world.Clock.UnscaledDeltaTime;
+            var t = elapsed;
             if (shotPending && t >= _options.ScreenshotAfter)
             {
                 shotPending = false;
@@ -153,6 +168,25 @@ internal sealed class DesktopHost : IDisposable
         _disposed = true;
         _raylibAudio?.Dispose();
         Raylib.CloseWindow();
+    }
+
+    /// <summary>
+    /// The draw path must not allocate: after a warm-up, the bytes allocated by a run of draws are logged once
+    /// (the smoke tests read the line).
+    /// </summary>
+    private void MeasureDrawAllocations(long bytes)
+    {
+        _drawCount++;
+        if (_drawCount <= AllocationWarmUpFrames || _drawCount > AllocationWarmUpFrames + AllocationSampleFrames)
+        {
+            return;
+        }
+
+        _drawAllocated += bytes;
+        if (_drawCount == AllocationWarmUpFrames + AllocationSampleFrames)
+        {
+            _log.Info($"renderer: {_drawAllocated} bytes allocated over {AllocationSampleFrames} draws");
+        }
     }
 
     /// <summary>Follows the frame rate and refresh wait the game asks for (its options screen changes them).</summary>

@@ -8,16 +8,19 @@ public sealed class WindowSmokeTests(DisplayFixture display) : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    private PngImage Screenshot()
+    private PngImage Screenshot() => Screenshot(out _);
+
+    private PngImage Screenshot(out string log, string exitAfter = "1.5")
     {
         Skip.If(display.Display is null, display.Reason);
         var shot = Path.Combine(_dir, "title.png");
         var (code, _, err) = PellmoraProcess.Run(
             ["--data-dir", Path.Combine(_dir, "data"), "--windowed", "360x640", "--no-audio",
-             "--screenshot", shot, "--screenshot-after", "1", "--exit-after", "1.5"],
+             "--screenshot", shot, "--screenshot-after", "1", "--exit-after", exitAfter],
             display.Display);
         Assert.True(code == 0, $"pellmora exited with {code}: {err}");
         Assert.True(File.Exists(shot), $"no screenshot written; stderr: {err}");
+        log = err;
         return PngImage.Read(shot);
     }
 
@@ -27,6 +30,14 @@ public sealed class WindowSmokeTests(DisplayFixture display) : IDisposable
         var png = Screenshot();
         Assert.True((png.Width, png.Height) is (720, 1280) or (360, 640), $"screenshot is {png.Width}x{png.Height}");
         Assert.True(DistinctColours(png, 0, 0, png.Width, png.Height) > 3, "the screenshot is nearly one colour");
+    }
+
+    [SkippableFact]
+    public void DrawingAFrameAllocatesNothing()
+    {
+        // Long enough for the 40 frames the measurement needs even on a slow software renderer.
+        Screenshot(out var log, exitAfter: "4");
+        Assert.Contains("renderer: 0 bytes allocated over 20 draws", log, StringComparison.Ordinal);
     }
 
     [SkippableFact]
