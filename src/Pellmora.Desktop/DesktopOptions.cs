@@ -9,6 +9,7 @@ internal sealed record DesktopOptions
         usage: pellmora [options]
                pellmora save inspect FILE
                pellmora save pack JSON FILE
+               pellmora simulate --minutes M [--seed S] [--data-dir DIR]
 
         Opens the game window. Options:
           --data-dir DIR             where saves, preferences and the log are kept
