@@ -10,21 +10,32 @@ namespace Pellmora.Game;
 /// </summary>
 public static class GameBootstrap
 {
-    /// <summary>Creates the game as a player starts it, from the splash screen.</summary>
-    public static World Create(GameSetup setup) => CreatePlayGame(setup).World;
+    /// <summary>Creates the game as a player starts it (for now on the title screen, until the splash exists).</summary>
+    public static World Create(GameSetup setup)
+    {
+        var session = CreateSession(setup);
+        session.Scenes.LoadScene(TitleScene.SceneName);
+        return session.World;
+    }
 
     /// <summary>Creates the game with the play scene built at once (tests, simulate).</summary>
     public static GameSession CreatePlayGame(GameSetup setup)
+    {
+        var session = CreateSession(setup);
+        session.Scenes.LoadScene(PlayScene.SceneName);
+        return session;
+    }
+
+    private static GameSession CreateSession(GameSetup setup)
     {
         ArgumentNullException.ThrowIfNull(setup);
         var world = new World(setup.Seed);
         GameServices.Register(world, setup);
 
         var scenes = new SceneLoader(world);
+        scenes.Register(TitleScene.SceneName, static w => [TitleScene.Build(w)]);
         scenes.Register(PlayScene.SceneName, static w => PlayScene.Build(w).Roots);
         world.Services.Set(scenes);
-
-        scenes.LoadScene(PlayScene.SceneName);
         return new GameSession(world, scenes);
     }
 }
