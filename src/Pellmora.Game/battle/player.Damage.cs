@@ -255,6 +255,9 @@ public sealed partial class player
     {
         var total = data._playerTotalGold;
         data._playerTotalGold = g > 0 && total > long.MaxValue - g ? long.MaxValue : total + g;
+
+        // The counter shows the new total and pulses; several hits in one frame write it once.
+        data.GoldCounterStale = true;
     }
 
     private static long SaturatingMul(long v, long k) => v > long.MaxValue / k ? long.MaxValue : v * k;
