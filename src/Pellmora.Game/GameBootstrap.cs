@@ -11,20 +11,26 @@ namespace Pellmora.Game;
 public static class GameBootstrap
 {
     /// <summary>Creates the game as a player starts it, from the splash screen.</summary>
-    public static World Create(GameSetup setup) => CreatePlayGame(setup).World;
+    public static World Create(GameSetup setup) => CreateGame(setup).World;
+
+    /// <summary>Creates the game on the splash screen, which loads the play scene by itself.</summary>
+    public static GameSession CreateGame(GameSetup setup) => Start(setup, SplashScene.SceneName);
 
     /// <summary>Creates the game with the play scene built at once (tests, simulate).</summary>
-    public static GameSession CreatePlayGame(GameSetup setup)
+    public static GameSession CreatePlayGame(GameSetup setup) => Start(setup, PlayScene.SceneName);
+
+    private static GameSession Start(GameSetup setup, string firstScene)
     {
         ArgumentNullException.ThrowIfNull(setup);
         var world = new World(setup.Seed);
         GameServices.Register(world, setup);
 
         var scenes = new SceneLoader(world);
+        scenes.Register(SplashScene.SceneName, SplashScene.Build);
         scenes.Register(PlayScene.SceneName, static w => PlayScene.Build(w).Roots);
         world.Services.Set(scenes);
 
-        scenes.LoadScene(PlayScene.SceneName);
+        scenes.LoadScene(firstScene);
         return new GameSession(world, scenes);
     }
 }

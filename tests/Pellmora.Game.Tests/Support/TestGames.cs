@@ -24,6 +24,20 @@ internal static class TestGames
             SystemLanguage = systemLanguage,
         };
 
+    /// <summary>A copy of the shipped text table with the given unit table (null: none at all).</summary>
+    public static string AssetCopy(string? unitInfo)
+    {
+        var dir = NewDataDirectory();
+        var shipped = GameResources.Locate();
+        File.Copy(shipped.ResolvePath(Localization.ResourceName), Path.Combine(dir, Localization.ResourceName));
+        if (unitInfo is not null)
+        {
+            File.WriteAllText(Path.Combine(dir, "UnitInfo.json"), unitInfo);
+        }
+
+        return dir;
+    }
+
     public static string NewDataDirectory()
     {
         var dir = Path.Combine(Path.GetTempPath(), "pellmora-tests", Guid.NewGuid().ToString("N"));

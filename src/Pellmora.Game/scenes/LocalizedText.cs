@@ -1,0 +1,50 @@
+using Pellmora.Engine;
+
+namespace Pellmora.Game.Scenes;
+
+/// <summary>Keeps a label showing the text of a localisation key in the current language.</summary>
+public sealed class LocalizedText : Component
+{
+    private Localization? _table;
+    private string _key = string.Empty;
+
+    public string Key
+    {
+        get => _key;
+        set
+        {
+            _key = value ?? string.Empty;
+            Refresh();
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        _table ??= World.Services.Get<Localization>();
+        if (_table is not null)
+        {
+            _table.LanguageChanged += OnLanguageChanged;
+        }
+
+        Refresh();
+    }
+
+    protected override void OnDisable()
+    {
+        if (_table is not null)
+        {
+            _table.LanguageChanged -= OnLanguageChanged;
+        }
+    }
+
+    private void OnLanguageChanged(object? sender, GameLanguage language) => Refresh();
+
+    private void Refresh()
+    {
+        var label = GameObject?.GetComponent<Label>();
+        if (label is not null && _key.Length > 0 && _table is not null)
+        {
+            label.Text = _table.Get(_key);
+        }
+    }
+}
