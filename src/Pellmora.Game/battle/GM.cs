@@ -3,11 +3,27 @@ using Pellmora.Engine;
 namespace Pellmora.Game.Battle;
 
 /// <summary>
-/// The battle master: side lists, the stage number and the flags the units read. The stage loop
-/// (results, rewards, respawns) is built on top of these fields.
+/// The battle master: runs the endless loop of stages. It keeps the stage number and the game mode, counts the
+/// units left on each side, settles a stage as won or lost, pays the stage rewards, switches boss modes, resets
+/// and respawns the units after every result and starts the map scroll. It also counts the play time and shows
+/// the one-time cross-promotion prompt.
 /// </summary>
 public sealed partial class GM : Component
 {
+    public enum GameMode2
+    {
+        Norml = 0,
+        BossLive = 1,
+        BossChallenge = 2,
+        BossChallengGo = 3,
+        Defence = 4,
+        PVP = 5,
+    }
+
+    /// <summary>Delay between a stage result and the reset of the field, seconds of game time.</summary>
+    public const float ResultDelay = 0.05f;
+
+    public StageManager? _stageMN;
     public float _gameSkipSpeed = 1f;
     public GameMapManager? _gmMapMN;
     public GameObject? _playerPool;
@@ -17,17 +33,142 @@ public sealed partial class GM : Component
     public bool _targetChk;
     public WeaponListManager? _weaponListMN;
     public TweenScale? _camTween;
+    public bool _gamePuase;
+    public float _totalPlayTime;
+    public float _timer;
+    public int _nowPlayerScore;
+    public int _nowEnemyScore;
+    public bool _bossChallengeFirst;
+    public GameMode2 _gameMode;
+    public bool _winChk;
     public int _nowStage = 1;
+    public int _appReview;
     public GameObject? _shardolSkill;
     public GameObject? _fireRainForHero;
     public player? _bossPlayer;
+    public GameObject? _torvikObj;
+    public TweenAlpha? _torvikAlpha;
+    public string _torvikURL = string.Empty;
 
-    protected override void Awake() => GameData.Instance._gmSt = this;
+    private static GameData Data => GameData.Instance;
 
-    /// <summary>A unit that counts for its side died: true for a hero, false for an enemy.</summary>
-    public void UnitCountDown(bool unitType)
+    protected override void Awake()
     {
-        _ = unitType;
+        Data._gmSt = this;
+        if (_gamePuase)
+        {
+            Time.TimeScale = _gameSkipSpeed;
+        }
+    }
+
+    protected override void Start()
+    {
+        // The game stays frozen until start-up (or the story) starts it.
+        Time.TimeScale = 0f;
+        Prefs?.SetInt("StarterKit", 0);
+    }
+
+    protected override void Update()
+    {
+        _timer += Time.DeltaTime;
+        if (_timer > 1f)
+        {
+            _timer = 0f;
+            ChkGameOver();
+            SetLabel(HudPlayTime, StageTables.FormatPlayTime(_totalPlayTime));
+        }
+
+        // Paused panels still count towards play time, by real time.
+        var dt = Time.TimeScale > 0f ? Time.DeltaTime : Time.UnscaledDeltaTime;
+        _totalPlayTime += dt;
+        Data._newTotalPlayTime += dt;
+    }
+
+    /// <summary>First set-up after the progress is loaded.</summary>
+    public void SetStartGame()
+    {
+        SetStage();
+        SetEnemyPool();
+        SetPlayerPool();
+        var prefs = Prefs;
+        if (prefs is not null && !prefs.HasKey("FreeResetFirst"))
+        {
+            prefs.SetInt("FreeResetFirst", 1);
+            Data._freeResetNumber = 3;
+        }
+
+        InitAdvertRewards();
+    }
+
+    /// <summary>
+    /// Brings a saved game back to its stage when the start button is pressed: the stage is lowered by one, the
+    /// next boss index is recomputed from it, and a normal win brings the stage back up with its usual effects.
+    /// </summary>
+    public void ResumeSavedStage()
+    {
+        if (_nowStage == 1)
+        {
+            return;
+        }
+
+        _nowStage--;
+        _gameMode = GameMode2.Norml;
+        if (_stageMN is not null)
+        {
+            _stageMN._bossNum = StageTables.BossIndexForStage(_stageMN._bossStage, _nowStage);
+        }
+
+        GameOver(true);
+    }
+
+    /// <summary>Counts the owned heroes and the units of the current enemy set.</summary>
+    public void SetStage()
+    {
+        SetPlayerStage();
+        _nowEnemyScore = 0;
+        var set = CurrentSet;
+        if (set is not null)
+        {
+            _nowEnemyScore = set.ChildCount;
+        }
+    }
+
+    /// <summary>Only the hero count (after a hero is bought).</summary>
+    public void SetPlayerStage()
+    {
+        var count = 0;
+        var have = Data._heroHaveChk;
+        for (var i = 0; i < have.Count; i++)
+        {
+            if (have[i] > 0)
+            {
+                count++;
+            }
+        }
+
+        _nowPlayerScore = count;
+    }
+
+    /// <summary>Registers every active unit of the current enemy set (the pool's first child) as enemies.</summary>
+    public void SetEnemyPool()
+    {
+        _enemyList.Clear();
+        var set = CurrentSet;
+        if (set is not null)
+        {
+            for (var i = 0; i < set.ChildCount; i++)
+            {
+                var child = set.GetChild(i);
+                var unit = child.GetComponent<player>();
+                if (child.ActiveSelf && unit is not null)
+                {
+                    child.Tag = "Enemy";
+                    _enemyList.Add(unit);
+                }
+            }
+        }
+
+        _targetChk = true;
     }
 
     /// <summary>Registers every active child of the player pool as a hero-side unit and allows target search.</summary>
@@ -51,25 +192,418 @@ public sealed partial class GM : Component
         _targetChk = true;
     }
 
-    /// <summary>Registers every active unit of the current enemy set (the pool's first child) as enemies.</summary>
-    public void SetEnemyPool()
+    /// <summary>A unit that counts for its side died: true for a hero, false for an enemy.</summary>
+    public void UnitCountDown(bool unitType)
     {
-        _enemyList.Clear();
-        if (_enemyPool is not null && _enemyPool.ChildCount > 0)
+        if (unitType)
         {
-            var set = _enemyPool.GetChild(0);
-            for (var i = 0; i < set.ChildCount; i++)
+            if (_nowPlayerScore > 0)
             {
-                var child = set.GetChild(i);
-                var unit = child.GetComponent<player>();
-                if (child.ActiveSelf && unit is not null)
+                _nowPlayerScore--;
+                if (_nowPlayerScore == 0)
                 {
-                    child.Tag = "Enemy";
-                    _enemyList.Add(unit);
+                    GameOver(false);
                 }
+            }
+            else
+            {
+                GameOver(false);
+            }
+
+            return;
+        }
+
+        if (_nowEnemyScore > 0)
+        {
+            _nowEnemyScore--;
+            Data._totalEnemyKill++;
+            SetLabel(HudKills, Data._totalEnemyKill);
+            if (_nowEnemyScore == 0)
+            {
+                GameOver(true);
+            }
+        }
+        else
+        {
+            GameOver(true);
+        }
+    }
+
+    /// <summary>The one-second check: settles a stage whose side count ran out, unless a result is being processed.</summary>
+    public void ChkGameOver()
+    {
+        if (_stageMN is not null && _stageMN._nowChallengeChk)
+        {
+            return;
+        }
+
+        if (_nowEnemyScore <= 0)
+        {
+            GameOver(true);
+        }
+        else if (_nowPlayerScore <= 0)
+        {
+            GameOver(false);
+        }
+    }
+
+    /// <summary>Ends the stage: pays, advances or repeats it by mode, then resets the field 0.05 s later.</summary>
+    public void GameOver(bool win)
+    {
+        _winChk = win;
+        if (_stageMN is not null)
+        {
+            _stageMN._nowChallengeChk = true;
+        }
+
+        Data._startMN?.GameStartDelay(1f);
+        _enemyList.Clear();
+        _shardolSkill?.SetActive(false);
+
+        if (win)
+        {
+            Win();
+        }
+        else
+        {
+            Lose();
+        }
+
+        StartRoutine(SetUnitRepostion());
+    }
+
+    /// <summary>Pays <paramref name="num"/> orbs for a won stage and shows the notice.</summary>
+    public void GetRewardForNormal(int num)
+    {
+        Data._playerTotalOrb = Money.Add(Data._playerTotalOrb, num);
+        SetLabel(HudOrbs, Data._playerTotalOrb);
+        ShowNotice(Text("GAMEMSG_TXT2"));
+    }
+
+    /// <summary>The reset after every result: waits 0.05 s, resets and respawns the units, registers them and saves.</summary>
+    public IEnumerator<object?> SetUnitRepostion()
+    {
+        yield return new WaitForSeconds(ResultDelay);
+
+        if (!_winChk)
+        {
+            switch (_gameMode)
+            {
+                case GameMode2.Norml:
+                case GameMode2.BossLive:
+                    _bossChallengeFirst = false;
+                    ResetPlayerUnit(true);
+                    ResetEnemyUnit(true);
+                    break;
+                case GameMode2.BossChallenge:
+                    ResetPlayerUnit(true);
+                    ResetEnemyUnit(true);
+                    break;
+            }
+        }
+        else
+        {
+            switch (_gameMode)
+            {
+                case GameMode2.BossLive:
+                case GameMode2.BossChallengGo:
+                    SetBossUnit();
+                    break;
+                case GameMode2.Norml:
+                case GameMode2.BossChallenge:
+                    ResetUnitForNormalPlayWin();
+                    break;
             }
         }
 
-        _targetChk = true;
+        DeactivateProjectiles();
+        SetStage();
+        SetEnemyPool();
+        SetPlayerPool();
+        if (_stageMN is not null)
+        {
+            _stageMN._nowChallengeChk = false;
+        }
+
+        // The save component itself refuses saves until start-up has loaded the progress.
+        SaveProgress();
+    }
+
+    /// <summary>Wakes the owned heroes with their saved levels and resets them (in place when <paramref name="reset"/>).</summary>
+    public void ResetPlayerUnit(bool reset)
+    {
+        if (_playerPool is null)
+        {
+            return;
+        }
+
+        var d = Data;
+        for (var i = 0; i < _playerPool.ChildCount; i++)
+        {
+            var unit = _playerPool.GetChild(i).GetComponent<player>();
+            if (unit is null || !unit._skillDummy || i >= d._heroHaveChk.Count || d._heroHaveChk[i] <= 0)
+            {
+                continue;
+            }
+
+            unit.GameObject.SetActive(true);
+            unit._target = null;
+            unit._playerState = player.PlayerState.walk;
+            unit._healEffect?.SetActive(true);
+            unit._charLV = d._heroLV[i];
+            unit._charAtLV = d._heroAttackLV[i];
+            unit._charHpLV = d._heroHelathLV[i];
+            unit._charSkLV = d._heroSkillLV[i];
+            ResetUnit(unit, reset);
+        }
+    }
+
+    /// <summary>Wakes every unit of the current set and resets it.</summary>
+    public void ResetEnemyUnit(bool reset)
+    {
+        var set = CurrentSet;
+        if (set is null)
+        {
+            return;
+        }
+
+        for (var i = 0; i < set.ChildCount; i++)
+        {
+            var unit = set.GetChild(i).GetComponent<player>();
+            if (unit is null)
+            {
+                continue;
+            }
+
+            unit.GameObject.SetActive(true);
+            ResetUnit(unit, reset);
+        }
+    }
+
+    public void ResetUnitForNormalPlayWin()
+    {
+        ResetPlayerUnit(false);
+        _stageMN?.SpawnEnemySet(_nowStage);
+    }
+
+    public void ResetUnitForNormalPlayLose()
+    {
+        ResetPlayerUnit(true);
+        ResetEnemyUnit(true);
+    }
+
+    public void SetBossUnit()
+    {
+        if (_stageMN is not null)
+        {
+            _stageMN._bossChk = true;
+            _stageMN.SpawnEnemySet(_nowStage);
+        }
+
+        ResetPlayerUnit(false);
+    }
+
+    /// <summary>Start playing after the story: the heroes menu, the camera, normal speed.</summary>
+    public void StageStart()
+    {
+        OpenHeroesMenu();
+        ResetCamera();
+        Time.TimeScale = _gameSkipSpeed;
+    }
+
+    public void StartScene()
+    {
+        Time.TimeScale = 1f;
+        _gamePuase = false;
+    }
+
+    /// <summary>The cross-promotion prompt, once, after the tutorial.</summary>
+    public void ChkTorvik()
+    {
+        var prefs = Prefs;
+        if (prefs is null || prefs.GetInt("Toturial") != 1 || prefs.GetInt("Torvik") == 1)
+        {
+            return;
+        }
+
+        Time.TimeScale = 0f;
+        _torvikObj?.SetActive(true);
+        if (_torvikAlpha is not null)
+        {
+            _torvikAlpha.ResetToBeginning();
+            _torvikAlpha.PlayForward();
+        }
+    }
+
+    public void GoTorvik()
+    {
+        Prefs?.SetInt("Torvik", 1);
+        OpenAddress(_torvikURL);
+        CloseTorvik();
+    }
+
+    public void CloseTorvik()
+    {
+        Time.TimeScale = 1f;
+        _torvikObj?.SetActive(false);
+    }
+
+    private GameObject? CurrentSet => _enemyPool is not null && _enemyPool.ChildCount > 0 ? _enemyPool.GetChild(0) : null;
+
+    private IPreferenceStore? Prefs => World.Services.Get<IPreferenceStore>();
+
+    private void Win()
+    {
+        var sm = _stageMN;
+        switch (_gameMode)
+        {
+            case GameMode2.Norml:
+                _nowStage++;
+                SetLabel(HudStage, _nowStage);
+                ShowStageMessage("GAMEMSG_TXT1");
+                StartMapScroll(restart: false);
+                ChkAppReview();
+                GetRewardForNormal(1);
+                if (sm is not null && _nowStage == sm._bossStage[sm._bossNum])
+                {
+                    sm.ChangeBossUI();
+                    _gameMode = GameMode2.BossLive;
+                }
+                else
+                {
+                    PlayMusic(IAudio.NormalMusic);
+                    _gameMode = GameMode2.Norml;
+                    sm?.SetNormalBossMode();
+                }
+
+                _gmMapMN?.UpdateMapTheme(_nowStage);
+                if (_nowStage == 6)
+                {
+                    OfferStarterKit();
+                }
+
+                break;
+
+            case GameMode2.BossLive:
+                StartMapScroll(restart: true);
+                SetLabel(HudStage, _nowStage);
+                Data._playerTotalGold = Money.Add(
+                    Data._playerTotalGold, Money.Trunc(Data._s_goldR * (_nowStage * 10) * Data._idleGoldBonus));
+                SetGoldLabel();
+                _nowStage++;
+                if (sm is not null)
+                {
+                    sm._bossNum++;
+                    var entry = StageTables.BossOrbEntry(sm._bossNum, sm._bossOrbStage.Count);
+                    var orbs = Money.TruncInt(Data._s_orbR * sm._bossOrbStage[entry]);
+                    Data._playerTotalOrb = Money.Add(Data._playerTotalOrb, orbs);
+                    SetLabel(HudOrbs, Data._playerTotalOrb);
+                    ShowNotice(Format(Text("GAMEMSG_TXT3"), orbs));
+                }
+
+                _gameMode = GameMode2.Norml;
+                sm?.SetNormalBossMode();
+                PlayMusic(IAudio.NormalMusic);
+                break;
+
+            case GameMode2.BossChallenge:
+                SetLabel(HudStage, _nowStage);
+                ShowStageMessage("GAMEMSG_TXT1");
+                GetRewardForNormal(1);
+                StartMapScroll(restart: true);
+                break;
+
+            case GameMode2.BossChallengGo:
+                SetLabel(HudStage, _nowStage);
+                ShowStageMessage("GAMEMSG_TXT1");
+                _nowStage++;
+                sm?.ChangeBossUI();
+                _gameMode = GameMode2.BossLive;
+                StartMapScroll(restart: true);
+                break;
+        }
+    }
+
+    private void Lose()
+    {
+        switch (_gameMode)
+        {
+            case GameMode2.BossChallenge:
+                ShowStageMessage("GAMEMSG_TXT6");
+                FadeScreen();
+                return;
+
+            case GameMode2.BossLive:
+                ShowStageMessage("GAMEMSG_TXT5");
+                FadeScreen();
+                _bossChallengeFirst = true;
+                _nowStage--;
+                _gameMode = GameMode2.BossChallenge;
+                _stageMN?.ChangeBossChallengeMode();
+                break;
+
+            case GameMode2.Norml:
+                ShowStageMessage("GAMEMSG_TXT6");
+                FadeScreen();
+                break;
+
+            default:
+                return;
+        }
+
+        OfferStarterKit();
+    }
+
+    private void ChkAppReview()
+    {
+        var prefs = Prefs;
+        if (prefs is null || prefs.GetInt("UseAppReview") == 1 || _nowStage < 21)
+        {
+            return;
+        }
+
+        prefs.SetInt("UseAppReview", 1);
+        if (_appReview == 0)
+        {
+            Data._startMN?.PopUpAppReview();
+        }
+
+        _appReview = _appReview >= 30 ? 0 : _appReview + 1;
+    }
+
+    private void StartMapScroll(bool restart)
+    {
+        if (_gmMapMN is null)
+        {
+            return;
+        }
+
+        if (restart)
+        {
+            _gmMapMN._timer1 = 0f;
+        }
+
+        _gmMapMN._move = true;
+    }
+
+    private static void ResetUnit(player unit, bool resetMove) => unit.ResetHero(resetMove);
+
+    private void DeactivateProjectiles()
+    {
+        var pools = _weaponListMN;
+        if (pools is null)
+        {
+            return;
+        }
+
+        for (var i = 0; i < pools._arrowList1.Count; i++)
+        {
+            pools._arrowList1[i].GameObject.SetActive(false);
+        }
+
+        for (var i = 0; i < pools._MagicList1.Count; i++)
+        {
+            pools._MagicList1[i].GameObject.SetActive(false);
+        }
     }
 }

@@ -1,12 +1,96 @@
+using System.Numerics;
+using Pellmora.Engine;
 using Pellmora.Game.Scenes;
 
 namespace Pellmora.Game.Battle;
 
-/// <summary>The stages part of the play scene: battle master, stage manager and map. Filled by the stages owner.</summary>
+/// <summary>
+/// The stages part of the play scene: the battle master with its stage manager, the map manager with the map
+/// themes in the map layer, the enemy pool in the battlefield and the templates of every enemy set and boss.
+/// </summary>
 public static class StageSection
 {
+    public const string ManagerName = "GM";
+    public const string EnemyPoolName = "EnemyPool";
+    public const string PlayerPoolName = "PlayerPool";
+
+    /// <summary>Builds one enemy unit (unit-table number, parent); the battle units' own builder when it is set.</summary>
+    public static Func<World, GameObject, int, GameObject>? UnitBuilder { get; set; }
+
     public static void Build(PlayScene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
+        var world = scene.World;
+        var resources = world.Services.Require<GameResources>();
+        var stages = StageData.Parse(resources.ReadRequiredText(StageData.ResourceName));
+        var maps = MapData.Parse(resources.ReadRequiredText(MapData.ResourceName));
+
+        var managers = world.CreateObject(ManagerName, scene.Managers);
+        var gm = managers.AddComponent<GM>();
+        var stage = managers.AddComponent<StageManager>();
+        var map = world.CreateObject("GameMapManager", scene.Managers).AddComponent<GameMapManager>();
+        gm._stageMN = stage;
+        gm._gmMapMN = map;
+        stage._gmSt = gm;
+        map._gmSt = gm;
+
+        gm._playerPool = scene.Battlefield.Find(PlayerPoolName) ?? world.CreateObject(PlayerPoolName, scene.Battlefield);
+        gm._enemyPool = world.CreateObject(EnemyPoolName, scene.Battlefield);
+
+        FillStageLists(stage, stages);
+        MapBuilder.Build(world, scene.MapLayer, maps, map);
+        BossHud.Build(scene, stage);
+    }
+
+    /// <summary>Fills the stage manager's lists from the stage data.</summary>
+    public static void FillStageLists(StageManager stage, StageData data)
+    {
+        ArgumentNullException.ThrowIfNull(stage);
+        ArgumentNullException.ThrowIfNull(data);
+        stage._enemyUnitList.Clear();
+        for (var i = 0; i < data.EnemySets.Count; i++)
+        {
+            stage._enemyUnitList.Add(SetTemplate("Enemy set " + data.EnemySets[i].Name, data.EnemySets[i].Units));
+        }
+
+        stage._bossList.Clear();
+        for (var i = 0; i < data.Bosses.Count; i++)
+        {
+            stage._bossList.Add(SetTemplate("Boss set " + data.Bosses[i].NameKey, data.Bosses[i].Units));
+        }
+
+        stage._bossNameList = data.BossNameKeys();
+        stage._bossStage = data.GenerateBossStages();
+        stage._bossOrbStage = [.. data.BossOrbs];
+    }
+
+    private static Template SetTemplate(string name, IReadOnlyList<SetUnit> units) =>
+        new(name, (world, parent) =>
+        {
+            var root = world.CreateObject(name, parent);
+            for (var i = 0; i < units.Count; i++)
+            {
+                var u = units[i];
+                var unit = (UnitBuilder ?? BuildPlainUnit)(world, root, u.Unit);
+                unit.LocalPosition = new Vector3(u.X, u.Y, 0f);
+            }
+
+            return root;
+        });
+
+    /// <summary>A unit with its table number and a picture; the battle units' builder gives it its full set of parts.</summary>
+    private static GameObject BuildPlainUnit(World world, GameObject parent, int number)
+    {
+        var obj = world.CreateObject("Unit " + number.ToString(System.Globalization.CultureInfo.InvariantCulture), parent);
+        obj.Tag = "Enemy";
+        var sprite = obj.AddComponent<Sprite>();
+        sprite.SpriteName = UnitSprites.For(number);
+        sprite.Width = number >= 200 ? 170f : 100f;
+        sprite.Height = sprite.Width;
+        var unit = obj.AddComponent<player>();
+        unit._statusID = number;
+        unit._eventBoss = number >= 200;
+        unit._spriteIMG = sprite;
+        return obj;
     }
 }

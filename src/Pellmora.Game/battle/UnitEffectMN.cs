@@ -1,3 +1,4 @@
+using System.Numerics;
 using Pellmora.Engine;
 
 namespace Pellmora.Game.Battle;
@@ -14,4 +15,22 @@ public sealed class UnitEffectMN : Component
     public DmgEffectMN? _dmgEffectMN;
     public GameObject? _hpBarObj;
     public GameObject? _attackRagne;
+
+    /// <summary>Toggles the attack-range ring.</summary>
+    public void SetArOn()
+    {
+        if (_attackRagne is not null)
+        {
+            _attackRagne.SetActive(!_attackRagne.ActiveSelf);
+        }
+    }
+
+    protected override void Update()
+    {
+        if (_attackRagne is { ActiveSelf: true } ring && _playerST is not null)
+        {
+            var s = _playerST._charAR * 0.2f;
+            ring.LocalScale = new Vector3(s, s, 1f);
+        }
+    }
 }

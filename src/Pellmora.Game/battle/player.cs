@@ -106,6 +106,7 @@ public sealed partial class player : Component
     public float _StatBA;
     public float _StatST;
     public float _StatDG;
+    public float _StatMV;
 
     // Item bonuses, in this order (the item screens and the save rely on it).
     public float _bonusAT;

@@ -1,4 +1,5 @@
 using Pellmora.Game.Battle;
+using Pellmora.Game.Economy;
 
 namespace Pellmora.Game;
 
@@ -11,4 +12,7 @@ public sealed partial class GameData
 
     // Start-up's handle; the units read its stop flag. Start-up registers itself here.
     public StartGameMN? _startMN;
+
+    // The research centre; the units read their skill rows from it.
+    public ToxinRnDSkill? _toxinRnDSkillMN;
 }

@@ -121,6 +121,15 @@ public sealed partial class StartGameMN : Component
             _heroPlayers[0].GameObject.SetActive(true);
         }
 
+        var gm = GameData.Instance._gmSt;
+        if (gm is not null)
+        {
+            gm._gamePuase = false;
+
+            // A saved game comes back through a normal win of the stage before it.
+            gm.ResumeSavedStage();
+        }
+
         Time.TimeScale = 1f;
         if (_tween is not null)
         {
@@ -138,6 +147,7 @@ public sealed partial class StartGameMN : Component
     public void LoadingDoneStart()
     {
         _loadingDone = true;
+        GameData.Instance._gmSt?.SetStartGame();
         _log.Info("done");
         _startBTN?.SetActive(true);
         _loadingMSG?.GameObject.SetActive(false);

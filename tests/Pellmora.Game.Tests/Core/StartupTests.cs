@@ -101,20 +101,24 @@ public class StartupTests
     [Fact]
     public void Raising_the_stop_flag_again_restarts_the_hold_with_the_new_length()
     {
-        var game = new StartedGame(TestGames.Setup());
-        game.RunToStartButton();
-        game.Intro.Skip();
-        game.StartButton.Click();
-        var start = game.Start;
+        // A running world with only the start-up manager in it, so no stage result raises the flag meanwhile.
+        GameData.ResetForTests();
+        var world = new World();
+        var obj = world.CreateObject("StartGameMN");
+        obj.SetActive(false);
+        var start = obj.AddComponent<StartGameMN>();
+        start._use = false;
+        obj.SetActive(true);
+        var host = new HeadlessHost(world);
 
         start.GameStartDelay(1f);
-        game.Host.RunSeconds(0.6);
+        host.RunSeconds(0.6);
         Assert.True(start._moveStop);
         start.GameStartDelay(2f);
         Assert.Equal((0f, 2f), (start._moveStopTimer, start._moveStopTimerLim));
-        game.Host.RunSeconds(1.9);
+        host.RunSeconds(1.9);
         Assert.True(start._moveStop);
-        game.Host.RunSeconds(0.2);
+        host.RunSeconds(0.2);
         Assert.False(start._moveStop);
         Assert.Equal(0f, start._moveStopTimer);
     }

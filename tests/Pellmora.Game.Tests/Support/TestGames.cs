@@ -24,12 +24,18 @@ internal static class TestGames
             SystemLanguage = systemLanguage,
         };
 
-    /// <summary>A copy of the shipped text table with the given unit table (null: none at all).</summary>
+    /// <summary>A copy of the shipped data files with the given unit table (null: none at all).</summary>
     public static string AssetCopy(string? unitInfo)
     {
         var dir = NewDataDirectory();
-        var shipped = GameResources.Locate();
-        File.Copy(shipped.ResolvePath(Localization.ResourceName), Path.Combine(dir, Localization.ResourceName));
+        foreach (var file in Directory.GetFiles(GameResources.Locate().Root))
+        {
+            if (Path.GetFileName(file) != "UnitInfo.json")
+            {
+                File.Copy(file, Path.Combine(dir, Path.GetFileName(file)));
+            }
+        }
+
         if (unitInfo is not null)
         {
             File.WriteAllText(Path.Combine(dir, "UnitInfo.json"), unitInfo);

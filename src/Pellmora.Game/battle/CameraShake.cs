@@ -1,0 +1,53 @@
+using System.Numerics;
+using Pellmora.Engine;
+
+namespace Pellmora.Game.Battle;
+
+/// <summary>Shakes its object for a moment. Uses its own generator so the shake never moves the battle's random rolls.</summary>
+public sealed class CameraShake : Component
+{
+    public bool _use;
+    public float _valMove = 6f;
+    public float _timer1;
+    public float _timer1Lim = 0.25f;
+    private readonly GameRandom _random = new(7);
+    private Vector3 _start;
+    private bool _running;
+
+    public void Shake()
+    {
+        _use = true;
+        _timer1 = 0f;
+    }
+
+    protected override void Update()
+    {
+        if (!_use)
+        {
+            return;
+        }
+
+        if (!_running)
+        {
+            _running = true;
+            _start = GameObject.LocalPosition;
+        }
+
+        _timer1 += Time.UnscaledDeltaTime;
+        if (_timer1 < _timer1Lim)
+        {
+            var dx = _random.Range(-_valMove, _valMove);
+            var dy = _random.Range(-_valMove, _valMove);
+            GameObject.LocalPosition = _start + new Vector3(dx, dy, 0f);
+            var s = 1f + (MathF.Abs(dx) * 0.02f * 0.1f);
+            GameObject.LocalScale = new Vector3(s, s, 1f);
+            return;
+        }
+
+        GameObject.LocalPosition = _start;
+        GameObject.LocalScale = Vector3.One;
+        _timer1 = 0f;
+        _use = false;
+        _running = false;
+    }
+}

@@ -1,0 +1,38 @@
+namespace Pellmora.Game.Ui;
+
+/// <summary>
+/// What the back key calls in each UI state: the component (by its registered name) and the operation.
+/// A state not in the table does nothing.
+/// </summary>
+public static class BackTable
+{
+    private static readonly Dictionary<int, (string Target, string Operation)> Entries = new()
+    {
+        [0] = ("UIManager", "OpenQuitObj"),
+        [1] = ("MenuSwitcher", "CloseShopObj"),
+        [2] = ("MenuSwitcher", "CloseGoldStoreMenu"),
+        [3] = ("MenuSwitcher", "CloseOrbStoreMenu"),
+        [4] = ("MenuSwitcher", "CloseItemMenu"),
+        [5] = ("MenuSwitcher", "CloseItemMenu"),
+        [6] = ("_topBG", "PopUpSellObj"),
+        [7] = ("_topBG", "PopUpAbsorbObj"),
+        [8] = ("_itemPopUp", "CloseItemBox"),
+        [9] = ("MenuSwitcher", "CloseQuestMenu"),
+        [10] = ("StartGameMN", "CloseMSGBox"),
+        [11] = ("RewardMN", "CloseStarterKit"),
+        [12] = ("MenuSwitcher", "OpenHeroes"),
+        [13] = ("NoticeManager", "CloseNotice"),
+        [14] = ("RewardMN", "ClosePopUP"),
+        [15] = ("RewardMN", "ClosePopUP"),
+        [19] = ("PurchaseManager", "CloseGoldPop"),
+        [20] = ("PurchaseManager", "CloseOrbPop"),
+        [21] = ("StartGameMN", "CloseManagerGame"),
+        [23] = ("ToxinRnDSkill", "CloseToxinRndCenter"),
+        [24] = ("ToxinRnDSkill", "ClosePurchasePop"),
+        [25] = ("RewardMN", "CloseShowAd2"),
+        [26] = ("RewardMN", "CloseAdvertisement"),
+        [27] = ("ToxinRnDSkill", "ClosePopAds"),
+    };
+
+    public static bool TryGet(int state, out (string Target, string Operation) entry) => Entries.TryGetValue(state, out entry);
+}

@@ -1,0 +1,311 @@
+using Pellmora.Engine;
+
+namespace Pellmora.Game.Ui;
+
+/// <summary>
+/// The screen plumbing: HUD labels by index, UI objects by index, the message toast and message boxes, the quit
+/// dialog, and the UI state number that tells the back key what to close.
+/// </summary>
+public sealed class UIManager : Component, IOperationTarget
+{
+    // HUD label indices.
+    public const int HudStage = 1;
+    public const int HudStageMessage = 2;
+    public const int HudGold = 3;
+    public const int HudPlayTime = 5;
+    public const int HudOrb = 6;
+    public const int HudDiamond = 7;
+    public const int HudKills = 8;
+    public const int HudCloud = 9;
+
+    // UI object indices.
+    public const int ObjScreenFade = 0;
+    public const int ObjStory = 1;
+    public const int ObjMessageToast = 2;
+    public const int ObjCloudSaved = 3;
+    public const int ObjAppReview = 4;
+    public const int ObjStartup = 5;
+
+    public const int NoticePanel = 4;
+
+    public List<Label?> _hudLabelList = [];
+    public List<GameObject?> _UIObjList = [];
+    public List<GameObject?> _UIPanleList = [];
+    public GameObject? _messageBox;
+    public GameObject? _iTemMessageBox;
+    public TweenAlpha? _messageFade;
+    public Label? _messageText;
+    public GameObject? _quitObj;
+    public int _uiState;
+    public bool _useBack = true;
+
+    /// <summary>The inventory panel (sell and absorb pop-ups).</summary>
+    public IOperationTarget? _topBG;
+
+    /// <summary>The item-box panel.</summary>
+    public IOperationTarget? _itemPopUp;
+
+    public List<GameObject?> _questMenuList = [];
+    public Label? _reccomendationText;
+    public Label? _reccomendationNo;
+    public List<GameObject?> _hiddenObj = [];
+    public GameObject? _newBtn1;
+    public GameObject? _newBtn2;
+    public GameObject? EmailPost;
+
+    private readonly NamedOperations _operations;
+
+    public UIManager()
+    {
+        _operations = new NamedOperations()
+            .Add(nameof(OpenQuitObj), OpenQuitObj)
+            .Add(nameof(CloseQuitObj), CloseQuitObj)
+            .Add(nameof(QuitGameFunction), QuitGameFunction)
+            .Add(nameof(PopUpDevilSet), PopUpDevilSet)
+            .Add(nameof(CloseNoticePanel), CloseNoticePanel)
+            .Add(nameof(SetReccomendation), SetReccomendation)
+            .Add(nameof(OpenQuestMenu), OpenQuestMenu)
+            .Add(nameof(OpenReccomendMenu), OpenReccomendMenu)
+            .Add(nameof(OpenSocialNetMenu), OpenSocialNetMenu)
+            .Add(nameof(OpenEmailPost), OpenEmailPost)
+            .Add(nameof(CloseEmailPost), CloseEmailPost);
+    }
+
+    private ILog Log => World.Services.Get<ILog>() ?? NullLog.Instance;
+
+    public bool Invoke(string name) => _operations.Invoke(name);
+
+    protected override void Awake()
+    {
+        GameData.Instance._uiMN = this;
+        GameData.Instance._operationTargets.Register(nameof(UIManager), this);
+    }
+
+    protected override void Start()
+    {
+        var prefs = World.Services.Get<IPreferenceStore>();
+        var bannerSeen = prefs is not null && prefs.GetInt("BannerGet1") == 1;
+        _newBtn1?.SetActive(!bannerSeen);
+        _newBtn2?.SetActive(!bannerSeen);
+
+        var toast = UIObj(ObjMessageToast);
+        if (toast is not null && toast.ChildCount > 0)
+        {
+            var label = toast.GetChild(0).GetComponent<Label>();
+            if (label is not null)
+            {
+                _messageFade = toast.GetComponent<TweenAlpha>();
+                _messageText = label;
+            }
+        }
+
+        RefreshHud();
+    }
+
+    protected override void Update()
+    {
+        if (_useBack && World.Input.BackPressed)
+        {
+            BackKey();
+        }
+    }
+
+    /// <summary>What the back key does: the operation of the current UI state; any other state does nothing.</summary>
+    public void BackKey()
+    {
+        var state = _uiState;
+        if (!BackTable.TryGet(state, out var entry))
+        {
+            return;
+        }
+
+        OperationTargets.Call(ResolveTarget(entry.Target), entry.Operation, Log, entry.Target);
+    }
+
+    /// <summary>The HUD label at <paramref name="index"/>, or null when the scene has none there.</summary>
+    public Label? HudLabel(int index) => index >= 0 && index < _hudLabelList.Count ? _hudLabelList[index] : null;
+
+    public GameObject? UIObj(int index) => index >= 0 && index < _UIObjList.Count ? _UIObjList[index] : null;
+
+    /// <summary>Writes a HUD label; with <paramref name="pulse"/> its scale tween plays from the start.</summary>
+    public void SetHud(int index, string text, bool pulse = false)
+    {
+        var label = HudLabel(index);
+        if (label is null)
+        {
+            return;
+        }
+
+        label.Text = text;
+        if (pulse)
+        {
+            Restart(label.GameObject.GetComponent<TweenScale>());
+        }
+    }
+
+    /// <summary>Gold label from the game state, pulsing.</summary>
+    public void ShowGold() => SetHud(HudGold, HudFormat.Gold(GameData.Instance._playerTotalGold), pulse: true);
+
+    public void ShowOrbs() => SetHud(HudOrb, HudFormat.Count(GameData.Instance._playerTotalOrb), pulse: true);
+
+    public void ShowDiamonds() => SetHud(HudDiamond, HudFormat.Count(GameData.Instance._playerTotalDiamond), pulse: true);
+
+    /// <summary>Every counter from the game state, without pulses (at start and after loading).</summary>
+    public void RefreshHud()
+    {
+        var data = GameData.Instance;
+        SetHud(HudGold, HudFormat.Gold(data._playerTotalGold));
+        SetHud(HudOrb, HudFormat.Count(data._playerTotalOrb));
+        SetHud(HudDiamond, HudFormat.Count(data._playerTotalDiamond));
+        SetHud(HudKills, HudFormat.Count(data._totalEnemyKill));
+        var gm = data._gmSt;
+        if (gm is not null)
+        {
+            SetHud(HudStage, HudFormat.Count(gm._nowStage));
+        }
+    }
+
+    /// <summary>The message toast: the fade plays from the start and the label shows <paramref name="str"/>.</summary>
+    public void SetMSG(string str)
+    {
+        // Object 2 may have been hidden by PopUpManager; a message must still be seen.
+        UIObj(ObjMessageToast)?.SetActive(true);
+        Restart(_messageFade);
+        if (_messageText is not null)
+        {
+            _messageText.Text = str;
+        }
+    }
+
+    public void MessageBox(string str) => ShowBox(_messageBox, str);
+
+    public void ItemMessageBox(string str) => ShowBox(_iTemMessageBox, str);
+
+    public void OpenQuitObj()
+    {
+        _uiState = 21;
+        Time.TimeScale = 0f;
+        _quitObj?.SetActive(true);
+    }
+
+    public void CloseQuitObj()
+    {
+        _uiState = 0;
+        Time.TimeScale = 1f;
+        _quitObj?.SetActive(false);
+    }
+
+    /// <summary>The quit dialog's confirm button: save and end the program.</summary>
+    public void QuitGameFunction()
+    {
+        Log.Info("Start End");
+        OperationTargets.Call(StartTarget(), "CloseManagerGame", Log, "StartGameMN");
+    }
+
+    /// <summary>Toggles UI object <paramref name="num"/> and hides every other object of the list.</summary>
+    public void PopUpManager(int num)
+    {
+        for (var i = 0; i < _UIObjList.Count; i++)
+        {
+            var o = _UIObjList[i];
+            if (o is null)
+            {
+                continue;
+            }
+
+            o.SetActive(i == num && !o.ActiveSelf);
+        }
+    }
+
+    public void PopUpDevilSet() => PopUpManager(ObjScreenFade);
+
+    public void CloseNoticePanel()
+    {
+        if (NoticePanel < _UIPanleList.Count)
+        {
+            _UIPanleList[NoticePanel]?.SetActive(false);
+        }
+    }
+
+    public void SetReccomendation()
+    {
+        var data = GameData.Instance;
+        if (_reccomendationText is not null)
+        {
+            _reccomendationText.Text = data._userNo ?? string.Empty;
+        }
+
+        if (_reccomendationNo is not null)
+        {
+            _reccomendationNo.Text = HudFormat.Count(data._reccomendationNum);
+        }
+    }
+
+    /// <summary>Quest screen tab 0 (quests) shown, the other two hidden.</summary>
+    public void OpenQuestMenu() => ShowQuestTab(0);
+
+    public void OpenReccomendMenu() => ShowQuestTab(1);
+
+    public void OpenSocialNetMenu() => ShowQuestTab(2);
+
+    public void SetHidden(bool chk)
+    {
+        for (var i = 0; i < _hiddenObj.Count; i++)
+        {
+            _hiddenObj[i]?.SetActive(chk);
+        }
+    }
+
+    public void OpenEmailPost() => EmailPost?.SetActive(true);
+
+    public void CloseEmailPost() => EmailPost?.SetActive(false);
+
+    private static void Restart(Tween? tween)
+    {
+        if (tween is null)
+        {
+            return;
+        }
+
+        tween.Enabled = true;
+        tween.ResetToBeginning();
+        tween.PlayForward();
+    }
+
+    private static void ShowBox(GameObject? box, string str)
+    {
+        if (box is null)
+        {
+            return;
+        }
+
+        box.SetActive(true);
+        Restart(box.GetComponent<TweenAlpha>());
+        var label = box.ChildCount > 0 ? box.GetChild(0).GetComponent<Label>() : null;
+        if (label is not null)
+        {
+            label.Text = str;
+        }
+    }
+
+    private void ShowQuestTab(int tab)
+    {
+        for (var i = 0; i < _questMenuList.Count; i++)
+        {
+            _questMenuList[i]?.SetActive(i == tab);
+        }
+    }
+
+    private IOperationTarget? StartTarget() =>
+        GameData.Instance._operationTargets.Get("StartGameMN") ?? (object?)GameData.Instance._startMN as IOperationTarget;
+
+    private IOperationTarget? ResolveTarget(string name) => name switch
+    {
+        nameof(UIManager) => this,
+        nameof(MenuSwitcher) => (IOperationTarget?)GameData.Instance._menuMN ?? GameData.Instance._operationTargets.Get(name),
+        "StartGameMN" => StartTarget(),
+        nameof(_topBG) => _topBG,
+        nameof(_itemPopUp) => _itemPopUp,
+        _ => GameData.Instance._operationTargets.Get(name),
+    };
+}

@@ -1,0 +1,336 @@
+using Pellmora.Engine;
+using Pellmora.Game.Battle;
+using Pellmora.Game.Tests.Support;
+using Mode = Pellmora.Game.Battle.GM.GameMode2;
+
+namespace Pellmora.Game.Tests.Battle;
+
+/// <summary>The stage loop on the real play scene: results by mode, rewards, boss fights, the map and the clock.</summary>
+public class StageFlowTests
+{
+    private sealed class Game
+    {
+        public Game(float frame = 1f / 60f, bool reviewAnswered = true)
+        {
+            GameData.ResetForTests();
+            Session = GameBootstrap.CreatePlayGame(TestGames.Setup());
+            Host = new HeadlessHost(Session.World, frame);
+
+            // Start as a player does: wait for the start button (loading done, first set-up made) and press it.
+            var start = Session.PlayScene!.Startup!;
+            Assert.True(Host.RunUntil(() => start._startBTN!.ActiveInHierarchy, 600));
+            start.StartGame();
+            Gm = GameData.Instance._gmSt!;
+            Stage = Gm._stageMN!;
+            Map = Gm._gmMapMN!;
+            Prefs = Session.World.Services.Require<IPreferenceStore>();
+
+            // The review prompt pauses the game past stage 20; only its own test waits for it.
+            if (reviewAnswered)
+            {
+                Prefs.SetInt("UseAppReview", 1);
+            }
+            Stage.SpawnEnemySet(0);
+            Settle();
+        }
+
+        public GameSession Session { get; }
+
+        public HeadlessHost Host { get; }
+
+        public GM Gm { get; }
+
+        public StageManager Stage { get; }
+
+        public GameMapManager Map { get; }
+
+        public IPreferenceStore Prefs { get; }
+
+        public GameObject? Wave => Gm._enemyPool!.ChildCount > 0 ? Gm._enemyPool.GetChild(0) : null;
+
+        /// <summary>Steps until the result is processed, the new wave registered and the map at rest.</summary>
+        public void Settle() =>
+            Assert.True(Host.RunUntil(() => !Stage._nowChallengeChk && !Map._move && Gm._enemyList.Count > 0, 2000));
+
+        /// <summary>Puts the game in a mode at a stage, as play would have left it.</summary>
+        public void Enter(Mode mode, int stage)
+        {
+            switch (mode)
+            {
+                case Mode.BossLive:
+                    Gm._nowStage = stage - 1;
+                    Stage._bossNum = StageTables.BossIndexForStage(Stage._bossStage, stage - 1);
+                    Gm.GameOver(true);
+                    break;
+                case Mode.BossChallenge:
+                    Enter(Mode.BossLive, stage + 1);
+                    Settle();
+                    Gm.GameOver(false);
+                    break;
+                case Mode.BossChallengGo:
+                    Enter(Mode.BossChallenge, stage);
+                    Settle();
+                    Gm._gameMode = Mode.BossChallengGo;
+                    return;
+                default:
+                    Gm._nowStage = stage;
+                    return;
+            }
+
+            Settle();
+        }
+    }
+
+    [Theory]
+    [InlineData(Mode.Norml, true, 5, Mode.Norml, 6, true)]
+    [InlineData(Mode.Norml, true, 9, Mode.BossLive, 10, true)]
+    [InlineData(Mode.Norml, false, 5, Mode.Norml, 5, false)]
+    [InlineData(Mode.BossLive, true, 10, Mode.Norml, 11, true)]
+    [InlineData(Mode.BossLive, false, 10, Mode.BossChallenge, 9, true)]
+    [InlineData(Mode.BossChallenge, true, 9, Mode.BossChallenge, 9, true)]
+    [InlineData(Mode.BossChallenge, false, 9, Mode.BossChallenge, 9, false)]
+    [InlineData(Mode.BossChallengGo, true, 9, Mode.BossLive, 10, true)]
+    public void A_result_leads_to_the_next_mode_and_stage(Mode mode, bool win, int stage, Mode next, int nextStage, bool newWave)
+    {
+        var g = new Game();
+        g.Enter(mode, stage);
+        Assert.Equal(mode, g.Gm._gameMode);
+        Assert.Equal(stage, g.Gm._nowStage);
+        var wave = g.Wave;
+
+        g.Gm.GameOver(win);
+        g.Settle();
+
+        Assert.Equal(next, g.Gm._gameMode);
+        Assert.Equal(nextStage, g.Gm._nowStage);
+        Assert.Equal(newWave, !ReferenceEquals(wave, g.Wave));
+        Assert.Equal(g.Wave!.ChildCount, g.Gm._nowEnemyScore);
+        Assert.Equal(next == Mode.BossLive, g.Stage._bossLive);
+    }
+
+    [Fact]
+    public void A_loss_while_the_challenge_is_being_entered_resets_nothing()
+    {
+        var g = new Game();
+        g.Enter(Mode.BossChallengGo, 9);
+        var wave = g.Wave!;
+        var unit = wave.GetChild(0);
+        var moved = unit.LocalPosition + new System.Numerics.Vector3(33f, 0f, 0f);
+        unit.LocalPosition = moved;
+
+        g.Gm.GameOver(false);
+        g.Host.Step(10);
+
+        Assert.Equal(Mode.BossChallengGo, g.Gm._gameMode);
+        Assert.Same(wave, g.Wave);
+
+        // The unit may take a step of its own, but it is not put back to its place in the set.
+        Assert.True(System.Numerics.Vector3.Distance(moved, unit.LocalPosition) < 2f);
+    }
+
+    [Fact]
+    public void The_challenge_button_enters_the_boss_fight_at_the_boss_stage()
+    {
+        var g = new Game();
+        g.Enter(Mode.BossChallenge, 19);
+        Assert.True(g.Stage._challBossMode!.ActiveSelf);
+
+        g.Stage._challBossMode.GetComponent<Button>()!.Click();
+        g.Settle();
+
+        Assert.Equal(Mode.BossLive, g.Gm._gameMode);
+        Assert.Equal(20, g.Gm._nowStage);
+        Assert.Same(GameData.Instance._nowBoss, g.Wave!.GetChild(0).GetComponent<player>());
+    }
+
+    [Fact]
+    public void The_first_wave_after_a_lost_boss_fight_stands_in_the_field()
+    {
+        var g = new Game();
+        g.Enter(Mode.BossLive, 10);
+        g.Gm.GameOver(false);
+        g.Host.Step();
+        Assert.Equal(340f, g.Gm._enemyPool!.GetChild(g.Gm._enemyPool.ChildCount - 1).LocalPosition.Y);
+        g.Settle();
+
+        Assert.Equal(340f, g.Wave!.LocalPosition.Y);
+        Assert.False(g.Map._move);
+        Assert.False(g.Gm._bossChallengeFirst);
+    }
+
+    [Fact]
+    public void A_normal_win_pays_one_orb_and_no_gold_and_a_boss_at_stage_50_pays_500_gold()
+    {
+        var g = new Game();
+        GameData.Instance._s_goldR = 1f;
+        g.Enter(Mode.Norml, 7);
+        var (gold, orbs) = (GameData.Instance._playerTotalGold, GameData.Instance._playerTotalOrb);
+        g.Gm.GameOver(true);
+        Assert.Equal(gold, GameData.Instance._playerTotalGold);
+        Assert.Equal(orbs + 1, GameData.Instance._playerTotalOrb);
+
+        g.Settle();
+        g.Enter(Mode.BossLive, 50);
+        gold = GameData.Instance._playerTotalGold;
+        g.Gm.GameOver(true);
+        Assert.Equal(gold + 500, GameData.Instance._playerTotalGold);
+    }
+
+    [Fact]
+    public void With_four_orb_entries_bosses_pay_entries_0_1_3_and_then_3()
+    {
+        var g = new Game();
+        GameData.Instance._s_orbR = 1f;
+        g.Stage._bossOrbStage = [10, 20, 30, 40];
+        var paid = new List<long>();
+        for (var boss = 0; boss < 5; boss++)
+        {
+            g.Enter(Mode.BossLive, g.Stage._bossStage[boss]);
+            var before = GameData.Instance._playerTotalOrb;
+            g.Gm.GameOver(true);
+            paid.Add(GameData.Instance._playerTotalOrb - before);
+            g.Settle();
+        }
+
+        Assert.Equal([10, 20, 40, 40, 40], paid);
+        Assert.Equal(5, g.Stage._bossNum);
+    }
+
+    [Fact]
+    public void Past_the_boss_list_the_bosses_cycle_through_templates_14_15_16()
+    {
+        var g = new Game();
+        g.Stage._bossNum = g.Stage._bossList.Count;
+        var names = new List<string>();
+        for (var i = 0; i < 4; i++)
+        {
+            g.Stage._bossChk = true;
+            g.Stage.SpawnEnemySet(0);
+            names.Add(g.Gm._enemyPool!.GetChild(g.Gm._enemyPool.ChildCount - 1).Name);
+            g.Host.Step();
+        }
+
+        Assert.Equal(["Boss set BOSS_NAME_15", "Boss set BOSS_NAME_16", "Boss set BOSS_NAME_17", "Boss set BOSS_NAME_15"], names);
+    }
+
+    [Fact]
+    public void The_boss_timer_waits_for_the_scroll_and_the_fight_is_lost_exactly_at_the_limit()
+    {
+        var g = new Game(frame: 0.25f);
+        g.Enter(Mode.Norml, 9);
+        g.Gm.GameOver(true);
+        Assert.Equal(Mode.BossLive, g.Gm._gameMode);
+        Assert.True(g.Host.RunUntil(() => g.Map._move, 10));
+        while (g.Map._move)
+        {
+            Assert.Equal(0f, g.Stage._timerForBoss);
+            g.Host.Step();
+        }
+
+        // The timer counts from the frame after the scroll: 80 frames of 0.25 s use the 20 seconds up.
+        Assert.True(g.Host.RunUntil(() => g.Stage._timerForBoss >= 20f, 100));
+        Assert.Equal(20f, g.Stage._timerForBoss);
+        Assert.Equal(Mode.BossLive, g.Gm._gameMode);
+        Assert.Equal("0.0", g.Stage._bossTimer!.Text);
+
+        g.Host.Step();
+        Assert.Equal(Mode.BossChallenge, g.Gm._gameMode);
+        Assert.Equal(9, g.Gm._nowStage);
+    }
+
+    [Fact]
+    public void The_review_prompt_opens_once_on_the_win_from_20_to_21()
+    {
+        var g = new Game(reviewAnswered: false);
+        var start = g.Session.PlayScene!.Startup!;
+        start._appReviewObj = g.Session.World.CreateObject("Review");
+        start._appReviewObj.SetActive(false);
+
+        g.Enter(Mode.Norml, 19);
+        g.Gm.GameOver(true);
+        Assert.False(start._appReviewObj.ActiveSelf);
+        g.Settle();
+
+        g.Gm.GameOver(true);
+        Assert.Equal(21, g.Gm._nowStage);
+        Assert.True(start._appReviewObj.ActiveSelf);
+        Assert.Equal(1, g.Prefs.GetInt("UseAppReview"));
+        start.CloseAppReview();
+        g.Settle();
+
+        g.Gm.GameOver(true);
+        Assert.False(start._appReviewObj.ActiveSelf);
+        Assert.Equal(1, g.Gm._appReview);
+    }
+
+    [Fact]
+    public void The_map_theme_never_goes_back_when_the_stage_falls()
+    {
+        var g = new Game();
+        var fades = g.Gm._hudObjects;
+        g.Enter(Mode.Norml, 48);
+        g.Gm.GameOver(true);
+        var theme = g.Map._mapNum;
+        Assert.True(theme > 0);
+        Assert.True(g.Map._mapThemeList[theme].ActiveSelf);
+        g.Settle();
+
+        g.Gm._nowStage = 2;
+        g.Gm.GameOver(true);
+        Assert.Equal(theme, g.Map._mapNum);
+        Assert.Empty(fades);
+    }
+
+    [Fact]
+    public void A_scroll_moves_the_tiles_one_step_down_and_wraps_the_lowest_to_the_top()
+    {
+        var g = new Game();
+        var tiles = g.Map._moveMapList;
+        var before = tiles.Select(t => t.LocalPosition.Y).ToArray();
+        var wrapping = g.Map._nowMoveNum;
+        g.Gm.GameOver(true);
+        g.Settle();
+
+        var m = g.Map._mapType1Move;
+        for (var k = 0; k < tiles.Count; k++)
+        {
+            var expected = k == wrapping ? m * 2f : before[k] - m;
+            Assert.Equal(expected, tiles[k].LocalPosition.Y, 3);
+            Assert.Equal(tiles[k].LocalPosition.Y, g.Map._moveMapVec[k]);
+        }
+
+        var shown = tiles[wrapping].GetComponent<MapTile>()!.ShownVariant;
+        Assert.InRange(shown, 1, g.Map._mapTileNum - 2);
+        Assert.Equal(GameMapManager.WaveRest, g.Wave!.LocalPosition.Y);
+        Assert.True(g.Gm._targetChk);
+    }
+
+    [Fact]
+    public void The_play_time_label_shows_five_seconds_after_five_seconds()
+    {
+        var g = new Game();
+        var label = g.Session.World.CreateObject("PlayTime").AddComponent<Label>();
+        g.Gm._hudLabels = [null, null, null, null, null, label];
+        g.Gm._totalPlayTime = 0f;
+        g.Gm._timer = 0f;
+        g.Host.RunSeconds(5.1);
+        Assert.Equal("00:00:05", label.Text);
+    }
+
+    [Fact]
+    public void A_saved_stage_11_with_bosses_at_10_20_30_resumes_at_11_with_boss_index_1_through_a_normal_win()
+    {
+        var g = new Game();
+        g.Stage._bossStage = [10, 20, 30, .. Enumerable.Range(4, 20).Select(k => k * 10)];
+        g.Gm._nowStage = 11;
+        var orbs = GameData.Instance._playerTotalOrb;
+
+        g.Gm.ResumeSavedStage();
+
+        Assert.Equal(11, g.Gm._nowStage);
+        Assert.Equal(1, g.Stage._bossNum);
+        Assert.Equal(Mode.Norml, g.Gm._gameMode);
+        Assert.Equal(orbs + 1, GameData.Instance._playerTotalOrb);
+        Assert.True(g.Map._move);
+    }
+}
