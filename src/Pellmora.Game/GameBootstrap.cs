@@ -14,12 +14,22 @@ public static class GameBootstrap
     public static World Create(GameSetup setup) => CreateGame(setup).World;
 
     /// <summary>Creates the game on the splash screen, which loads the play scene by itself.</summary>
-    public static GameSession CreateGame(GameSetup setup) => Start(setup, SplashScene.SceneName);
+    public static GameSession CreateGame(GameSetup setup)
+    {
+        var session = CreateSession(setup);
+        session.Scenes.LoadScene(SplashScene.SceneName);
+        return session;
+    }
 
     /// <summary>Creates the game with the play scene built at once (tests, simulate).</summary>
-    public static GameSession CreatePlayGame(GameSetup setup) => Start(setup, PlayScene.SceneName);
+    public static GameSession CreatePlayGame(GameSetup setup)
+    {
+        var session = CreateSession(setup);
+        session.Scenes.LoadScene(PlayScene.SceneName);
+        return session;
+    }
 
-    private static GameSession Start(GameSetup setup, string firstScene)
+    private static GameSession CreateSession(GameSetup setup)
     {
         ArgumentNullException.ThrowIfNull(setup);
         var world = new World(setup.Seed);
@@ -29,8 +39,6 @@ public static class GameBootstrap
         scenes.Register(SplashScene.SceneName, SplashScene.Build);
         scenes.Register(PlayScene.SceneName, static w => PlayScene.Build(w).Roots);
         world.Services.Set(scenes);
-
-        scenes.LoadScene(firstScene);
         return new GameSession(world, scenes);
     }
 }

@@ -26,6 +26,7 @@ public static class GameServices
         services.Set(setup.Config ?? GameConfig.Load(AppContext.BaseDirectory, data.Root, setup.Args, log));
         services.Set(setup.SystemLanguage is null ? DeviceInfo.FromMachine() : new DeviceInfo(setup.SystemLanguage));
         services.Set(new FramePacing());
+        services.Set(new AppLifetime());
 
         var resources = new GameResources(setup.AssetDirectory);
         services.Set(resources);
@@ -33,6 +34,7 @@ public static class GameServices
         var localization = LoadLocalization(resources, log);
         RememberLanguage(localization, preferences);
         services.Set(localization);
+        RegisterFonts(services, setup.AssetDirectory, log);
     }
 
     /// <summary>Preference key under which the text table keeps its current language between runs.</summary>
@@ -48,6 +50,27 @@ public static class GameServices
         }
 
         localization.LanguageChanged += (_, language) => preferences.SetString(CurrentLanguageKey, language.ToString());
+    }
+
+    // Labels are measured (and drawn) with the baked bitmap font; without one they are not drawn.
+    private static void RegisterFonts(ServiceRegistry services, string assetDirectory, ILog log)
+    {
+        try
+        {
+            var fonts = FontSet.Load(assetDirectory);
+            if (fonts is null)
+            {
+                log.Warn("fonts: no " + FontSet.RegularFile + " under " + assetDirectory);
+            }
+            else
+            {
+                services.Set(fonts);
+            }
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            log.Error("fonts: " + e.Message);
+        }
     }
 
     // A broken or missing text table must not stop the game: keys then show as themselves.

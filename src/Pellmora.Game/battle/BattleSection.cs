@@ -1,12 +1,123 @@
+using System.Numerics;
+using Pellmora.Engine;
+using Pellmora.Game.Economy;
 using Pellmora.Game.Scenes;
+using Pellmora.Game.Ui;
 
 namespace Pellmora.Game.Battle;
 
-/// <summary>The battle-units part of the play scene: hero units and unit templates. Filled by the battle owner.</summary>
+/// <summary>The battle-units part of the play scene: hero units and their clones, projectile pools, skill tables, unit templates.</summary>
 public static class BattleSection
 {
+    public const int ArrowPoolSize = 24;
+    public const int MagicPoolSize = 24;
+
     public static void Build(PlayScene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
+        var world = scene.World;
+        var resources = world.Services.Require<GameResources>();
+        var templates = UnitTemplates.Load(resources);
+        world.Services.Set(templates);
+        scene.AddManager<ToxinRnDSkill>("ToxinRnDSkill");
+        var field = scene.Battlefield;
+        var pool = field.Find(StageSection.PlayerPoolName) ?? world.CreateObject(StageSection.PlayerPoolName, field);
+        pool.LocalPosition = new Vector3(0f, -420f, 0f);
+        BuildParty(world, pool, field, templates, activateOwned: true);
+        var wiring = scene.AddManager<BattleWiring>("BattleWiring");
+        wiring.Pools = BuildPools(world, field);
+        wiring.CameraPulse = AddCameraPulse(field);
+        wiring.Coins = BuildCoins(world, field);
+        StageSection.UnitBuilder = (w, parent, number) => BuildEnemyOrPlain(w, parent, number, templates, field);
+    }
+
+    /// <summary>The seven heroes (children 0 to 6 of the pool, by hero number) and then the skill clones.</summary>
+    public static List<player> BuildParty(World world, GameObject pool, GameObject effectPool, UnitTemplates templates, bool activateOwned)
+    {
+        ArgumentNullException.ThrowIfNull(templates);
+        var heroes = new List<player>();
+        foreach (var spec in templates.Heroes)
+        {
+            heroes.Add(UnitFactory.BuildHero(world, pool, spec, effectPool));
+        }
+
+        foreach (var spec in templates.Heroes)
+        {
+            if (spec.SkillKind == 2)
+            {
+                var caster = heroes[spec.HeroNum];
+                caster._dummy1 = UnitFactory.BuildClone(world, pool, spec, effectPool, 1);
+                caster._dummy2 = UnitFactory.BuildClone(world, pool, spec, effectPool, 2);
+            }
+        }
+
+        var owned = GameData.Instance._heroHaveChk;
+        for (var i = 0; i < heroes.Count; i++)
+        {
+            if (!activateOwned || (i < owned.Count && owned[i] > 0))
+            {
+                UnitFactory.Activate(heroes[i]);
+            }
+        }
+
+        return heroes;
+    }
+
+    public static WeaponListManager BuildPools(World world, GameObject field)
+    {
+        var holder = world.CreateObject("Projectiles", field);
+        var pools = holder.AddComponent<WeaponListManager>();
+        for (var i = 0; i < ArrowPoolSize; i++)
+        {
+            pools._arrowList1.Add(UnitFactory.BuildProjectile(world, holder, "fx_arrow", new Rgba(240, 220, 170), 4f, 1.2f, homing: false));
+        }
+
+        for (var i = 0; i < MagicPoolSize; i++)
+        {
+            pools._MagicList1.Add(UnitFactory.BuildProjectile(world, holder, "fx_bolt", new Rgba(150, 200, 255), 3f, 1.5f, homing: true));
+        }
+
+        return pools;
+    }
+
+    public static TweenScale AddCameraPulse(GameObject field)
+    {
+        var pulse = field.AddComponent<TweenScale>();
+        pulse.From = new Vector3(1.025f, 1.025f, 1f);
+        pulse.To = Vector3.One;
+        pulse.Duration = 0.15f;
+        pulse.Enabled = false;
+        return pulse;
+    }
+
+    public static CoinManager BuildCoins(World world, GameObject field)
+    {
+        var holder = world.CreateObject("Coins", field);
+        var coins = holder.AddComponent<CoinManager>();
+        for (var i = 0; i < CoinManager.CoinCount; i++)
+        {
+            var o = world.CreateObject("Coin", holder);
+            var s = o.AddComponent<Sprite>();
+            s.SpriteName = "cur_gold";
+            s.Width = 26f;
+            s.Height = 26f;
+            s.Color = new Rgba(255, 210, 60);
+            var anim = o.AddComponent<CoinAnimEnd>();
+
+            // The gold counter sits at the top left of the screen (world units: the screen is 2 high).
+            anim._goal = new Vector3(-0.42f, 0.93f, 0f);
+            o.SetActive(false);
+            coins._coinList.Add(anim);
+        }
+
+        return coins;
+    }
+
+    private static GameObject BuildEnemyOrPlain(World world, GameObject parent, int number, UnitTemplates templates, GameObject field)
+    {
+        var spec = templates.Enemy(number) ?? new UnitSpec { StatusID = number, Sprite = UnitSprites.For(number), Boss = number >= 200, AR = 1f };
+        var obj = UnitFactory.BuildEnemy(world, parent, spec, field);
+        obj.SetActive(true);
+        return obj;
     }
 }

@@ -52,6 +52,11 @@ public sealed partial class GM : Component
 
     private static GameData Data => GameData.Instance;
 
+    /// <summary>Boss fights won and lost since the scene started (reported by the simulation).</summary>
+    public int BossWins { get; private set; }
+
+    public int BossLosses { get; private set; }
+
     protected override void Awake()
     {
         Data._gmSt = this;
@@ -485,6 +490,7 @@ public sealed partial class GM : Component
                 break;
 
             case GameMode2.BossLive:
+                BossWins++;
                 StartMapScroll(restart: true);
                 SetLabel(HudStage, _nowStage);
                 Data._playerTotalGold = Money.Add(
@@ -534,6 +540,7 @@ public sealed partial class GM : Component
                 return;
 
             case GameMode2.BossLive:
+                BossLosses++;
                 ShowStageMessage("GAMEMSG_TXT5");
                 FadeScreen();
                 _bossChallengeFirst = true;

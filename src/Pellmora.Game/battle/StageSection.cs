@@ -40,6 +40,13 @@ public static class StageSection
         FillStageLists(stage, stages);
         MapBuilder.Build(world, scene.MapLayer, maps, map);
         BossHud.Build(scene, stage);
+
+        // The first wave already stands in the field when the game starts.
+        stage.SpawnEnemySet(gm._nowStage);
+        if (gm._enemyPool.ChildCount > 0)
+        {
+            gm._enemyPool.GetChild(gm._enemyPool.ChildCount - 1).LocalPosition = new Vector3(0f, GameMapManager.WaveRest, 0f);
+        }
     }
 
     /// <summary>Fills the stage manager's lists from the stage data.</summary>

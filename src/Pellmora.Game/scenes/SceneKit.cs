@@ -41,7 +41,7 @@ public static class SceneKit
     public static Label Text(World world, string name, GameObject parent, string key, float x, float y, float fontSize, Rgba color, int depth = 0, float width = 640f)
     {
         var l = Label(world, name, parent, string.Empty, x, y, fontSize, color, depth, width);
-        l.GameObject.AddComponent<LocalizedText>().Key = key;
+        l.GameObject.AddComponent<Pellmora.Game.Ui.KeyedText>().Key = key;
         return l;
     }
 

@@ -31,7 +31,6 @@ public static class StartupSection
         var start = scene.AddManager<StartGameMN>("StartGameMN");
         scene.Startup = start;
         BuildLoadingScreen(world, scene.Loading, start);
-        BuildLanguagePopUp(world, scene.Loading, start);
         BuildIntro(world, scene);
     }
 
@@ -39,7 +38,8 @@ public static class StartupSection
     {
         var screen = SceneKit.Node(world, "LoadingScreen", loading);
         SceneKit.Sprite(world, "Background", screen, "ui_white", 0f, 0f, PlayScene.CanvasWidth, PlayScene.CanvasHeight, new Rgba(18, 22, 40)).BlocksPointer = true;
-        SceneKit.Sprite(world, "Shade", screen, "ui_gradient", 0f, -240f, PlayScene.CanvasWidth, 800f, new Rgba(60, 40, 90, 200), 1);
+        var shade = SceneKit.Sprite(world, "Shade", screen, "ui_gradient", 0f, -340f, PlayScene.CanvasWidth, 600f, new Rgba(60, 40, 90, 200), 1);
+        shade.GameObject.LocalRotation = 180f;
         SceneKit.Sprite(world, "Glow", screen, "ui_glow", 0f, 330f, 820f, 620f, new Rgba(80, 90, 170, 110), 1);
 
         var title = SceneKit.Label(world, "Title", screen, "PELLMORA", 0f, 400f, 112f, Gold, 5);
@@ -52,7 +52,7 @@ public static class StartupSection
         {
             var offset = i - 3;
             var x = offset * 92f;
-            var y = 120f - (offset * offset * 9f);
+            var y = 110f - (offset * offset * 4f);
             SceneKit.Sprite(world, "Shadow" + i, screen, "ui_shadow", x, y - 52f, 90f, 26f, new Rgba(0, 0, 0, 120), 2);
             SceneKit.Sprite(world, "Hero" + i, screen, Heroes[i].Sprite, x, y, 96f, 96f, Heroes[i].Tint, 3);
         }
@@ -63,7 +63,6 @@ public static class StartupSection
 
         var startBtn = SceneKit.Button(world, "StartBTN", screen, 0f, -330f, 440f, 120f, new Rgba(70, 170, 90), start.StartGame, 6);
         var caption = SceneKit.Text(world, "Label", startBtn.GameObject, "UI_START_TXT1", 0f, 0f, 46f, Rgba.White, 7, 420f);
-        caption.Bold = true;
         caption.Outline = true;
         var pulse = startBtn.GameObject.AddComponent<TweenScale>();
         pulse.From = Vector3.One;
@@ -80,14 +79,10 @@ public static class StartupSection
         errorBtn.GameObject.SetActive(false);
 
         var version = SceneKit.Node(world, "Version", screen, 0f, -600f);
-        SceneKit.Text(world, "Caption", version, "UI_START_TXT2", -40f, 0f, 28f, Soft, 6, 200f).Alignment = TextAlignment.Right;
-        var number = SceneKit.Label(world, "Number", version, string.Empty, 70f, 0f, 28f, Soft, 6, 200f);
+        SceneKit.Text(world, "Caption", version, "UI_START_TXT2", -106f, 0f, 28f, Soft, 6, 200f).Alignment = TextAlignment.Right;
+        var number = SceneKit.Label(world, "Number", version, string.Empty, 106f, 0f, 28f, Soft, 6, 200f);
         number.Alignment = TextAlignment.Left;
         start._gameVerUI = number;
-
-        var languageBtn = SceneKit.Button(world, "LanguageBTN", screen, 230f, 580f, 220f, 70f, new Rgba(60, 70, 120), start.OpenLanguage, 6);
-        var current = SceneKit.Label(world, "Label", languageBtn.GameObject, string.Empty, 0f, 0f, 30f, Rgba.White, 7, 200f);
-        start._nowSeletedLanugauge = current;
 
         var busy = SceneKit.Node(world, "MakeING", loading);
         SceneKit.Sprite(world, "Dim", busy, "ui_white", 0f, 0f, PlayScene.CanvasWidth, PlayScene.CanvasHeight, new Rgba(0, 0, 0, 150), 20).BlocksPointer = true;
@@ -112,44 +107,6 @@ public static class StartupSection
         start._tween = slide;
     }
 
-    private static void BuildLanguagePopUp(World world, GameObject loading, StartGameMN start)
-    {
-        var popUp = SceneKit.Node(world, "PopUpLanguage", loading);
-        popUp.AddComponent<Panel>().Depth = 110;
-        SceneKit.Sprite(world, "Dim", popUp, "ui_white", 0f, 0f, PlayScene.CanvasWidth, PlayScene.CanvasHeight, new Rgba(0, 0, 0, 170)).BlocksPointer = true;
-        var frame = SceneKit.Sprite(world, "Frame", popUp, "ui_panel", 0f, 0f, 560f, 900f, new Rgba(44, 50, 86), 1);
-        frame.Sliced = true;
-        SceneKit.Text(world, "Title", popUp, "UI_START_TXT5", 0f, 380f, 44f, Gold, 2, 500f).Bold = true;
-
-        (string Label, Action Choose)[] choices =
-        [
-            ("English", start.LanguagEnglish),
-            ("한국어", start.LanguagKorean),
-            ("日本語", start.LanguagJapaness),
-            ("简体中文", start.LanguagChineseSimplified),
-            ("中国传统的", start.LanguagChineseTraditional),
-            ("português", start.LanguagPortuguese),
-            ("français", start.LanguagFrench),
-            ("Deutsch", start.LanguagGerman),
-            ("italiano", start.LanguagItalian),
-        ];
-        for (var i = 0; i < choices.Length; i++)
-        {
-            var choose = choices[i].Choose;
-            var b = SceneKit.Button(world, "Language" + i, popUp, 0f, 290f - (i * 74f), 420f, 64f, new Rgba(70, 84, 140), () =>
-            {
-                choose();
-                start.CloseLanguage();
-            }, 2);
-            SceneKit.Label(world, "Label", b.GameObject, choices[i].Label, 0f, 0f, 32f, Rgba.White, 3, 400f);
-        }
-
-        var close = SceneKit.Button(world, "Close", popUp, 0f, -390f, 260f, 70f, new Rgba(150, 70, 70), start.CloseLanguage, 2);
-        SceneKit.Text(world, "Label", close.GameObject, "UI_START_TXT4", 0f, 0f, 32f, Rgba.White, 3, 240f);
-        start._popUpLanguage = popUp;
-        popUp.SetActive(false);
-    }
-
     private static void BuildIntro(World world, PlayScene scene)
     {
         var intro = SceneKit.Node(world, "Intro", scene.Ui);
@@ -163,10 +120,10 @@ public static class StartupSection
             for (var i = 0; i < Heroes.Length; i++)
             {
                 var angle = (i / (float)Heroes.Length * MathF.Tau) + (MathF.PI / 2f);
-                SceneKit.Sprite(world, "Hero" + i, p, Heroes[i].Sprite, MathF.Cos(angle) * 200f, 260f + (MathF.Sin(angle) * 200f), 110f, 110f, Heroes[i].Tint, 3);
+                SceneKit.Sprite(world, "Hero" + i, p, Heroes[i].Sprite, MathF.Cos(angle) * 190f, 200f + (MathF.Sin(angle) * 190f), 110f, 110f, Heroes[i].Tint, 3);
             }
 
-            SceneKit.Sprite(world, "Crest", p, "weapon_sword_rune", 0f, 260f, 150f, 150f, Gold, 3);
+            SceneKit.Sprite(world, "Crest", p, "weapon_sword_rune", 0f, 200f, 150f, 150f, Gold, 3);
         }));
         manager._imgList.Add(Picture(world, intro, 1, "UI_INTRO_TXT2", new Rgba(54, 20, 30), p =>
         {
@@ -189,7 +146,7 @@ public static class StartupSection
         SceneKit.Text(world, "Label", skip.GameObject, "UI_START_TXT3", 0f, 0f, 30f, Rgba.White, 11, 160f);
 
         var close = SceneKit.Button(world, "CloseImg", intro, 0f, -500f, 320f, 100f, new Rgba(70, 170, 90), manager.Skip, 10);
-        SceneKit.Text(world, "Label", close.GameObject, "UI_START_TXT4", 0f, 0f, 40f, Rgba.White, 11, 300f).Bold = true;
+        SceneKit.Text(world, "Label", close.GameObject, "UI_START_TXT4", 0f, 0f, 40f, Rgba.White, 11, 300f).Outline = true;
         manager._closeImg = close.GameObject;
         close.GameObject.SetActive(false);
         intro.SetActive(false);

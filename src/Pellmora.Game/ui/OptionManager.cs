@@ -12,8 +12,16 @@ public sealed class OptionManager : Component
 
     public Label? _soundText;
 
+    private Localization? _table;
+
     protected override void Start()
     {
+        _table = World.Services.Get<Localization>();
+        if (_table is not null)
+        {
+            _table.LanguageChanged += OnLanguageChanged;
+        }
+
         _audio ??= World.Services.Get<IAudio>();
         GameData.Instance._audio = _audio;
         var muted = Preferences?.GetInt(SoundPreference) != 0 && Preferences is not null;
@@ -23,6 +31,14 @@ public sealed class OptionManager : Component
         }
 
         ShowLabel(muted);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_table is not null)
+        {
+            _table.LanguageChanged -= OnLanguageChanged;
+        }
     }
 
     /// <summary>The sound button: unmute when muted, else mute; the choice is stored at once.</summary>
@@ -46,6 +62,8 @@ public sealed class OptionManager : Component
             Store(1);
         }
     }
+
+    private void OnLanguageChanged(object? sender, GameLanguage language) => ShowLabel(_audio?.Muted ?? false);
 
     private IPreferenceStore? Preferences => World.Services.Get<IPreferenceStore>();
 

@@ -17,9 +17,7 @@ public class StageFlowTests
             Host = new HeadlessHost(Session.World, frame);
 
             // Start as a player does: wait for the start button (loading done, first set-up made) and press it.
-            var start = Session.PlayScene!.Startup!;
-            Assert.True(Host.RunUntil(() => start._startBTN!.ActiveInHierarchy, 600));
-            start.StartGame();
+            TestGames.PressStart(Session, Host);
             Gm = GameData.Instance._gmSt!;
             Stage = Gm._stageMN!;
             Map = Gm._gmMapMN!;
@@ -30,7 +28,6 @@ public class StageFlowTests
             {
                 Prefs.SetInt("UseAppReview", 1);
             }
-            Stage.SpawnEnemySet(0);
             Settle();
         }
 
@@ -50,7 +47,9 @@ public class StageFlowTests
 
         /// <summary>Steps until the result is processed, the new wave registered and the map at rest.</summary>
         public void Settle() =>
-            Assert.True(Host.RunUntil(() => !Stage._nowChallengeChk && !Map._move && Gm._enemyList.Count > 0, 2000));
+            Assert.True(
+                Host.RunUntil(() => !Stage._nowChallengeChk && !Map._move && Gm._enemyList.Count > 0, 2000),
+                $"challenge {Stage._nowChallengeChk} move {Map._move} enemies {Gm._enemyList.Count} pool {Gm._enemyPool!.ChildCount} scale {Session.World.Clock.TimeScale}");
 
         /// <summary>Puts the game in a mode at a stage, as play would have left it.</summary>
         public void Enter(Mode mode, int stage)
@@ -123,9 +122,7 @@ public class StageFlowTests
 
         Assert.Equal(Mode.BossChallengGo, g.Gm._gameMode);
         Assert.Same(wave, g.Wave);
-
-        // The unit may take a step of its own, but it is not put back to its place in the set.
-        Assert.True(System.Numerics.Vector3.Distance(moved, unit.LocalPosition) < 2f);
+        Assert.Equal(moved.X, unit.LocalPosition.X, 3);
     }
 
     [Fact]
@@ -221,13 +218,20 @@ public class StageFlowTests
         g.Gm.GameOver(true);
         Assert.Equal(Mode.BossLive, g.Gm._gameMode);
         Assert.True(g.Host.RunUntil(() => g.Map._move, 10));
+
         while (g.Map._move)
         {
             Assert.Equal(0f, g.Stage._timerForBoss);
             g.Host.Step();
         }
 
-        // The timer counts from the frame after the scroll: 80 frames of 0.25 s use the 20 seconds up.
+        // The party holds out whatever the boss does, so only the clock can end this fight.
+        foreach (var hero in g.Gm._playerList)
+        {
+            hero._charHP = 1e9f;
+        }
+
+        // The timer counts from the frame after the scroll: 80 frames of 0.25 s use the 20 seconds up exactly.
         Assert.True(g.Host.RunUntil(() => g.Stage._timerForBoss >= 20f, 100));
         Assert.Equal(20f, g.Stage._timerForBoss);
         Assert.Equal(Mode.BossLive, g.Gm._gameMode);

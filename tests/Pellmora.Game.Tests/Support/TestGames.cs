@@ -28,12 +28,18 @@ internal static class TestGames
     public static string AssetCopy(string? unitInfo)
     {
         var dir = NewDataDirectory();
-        foreach (var file in Directory.GetFiles(GameResources.Locate().Root))
+        var root = GameResources.Locate().Root;
+        foreach (var file in Directory.EnumerateFiles(root, "*", SearchOption.AllDirectories))
         {
-            if (Path.GetFileName(file) != "UnitInfo.json")
+            var relative = Path.GetRelativePath(root, file);
+            if (relative == "UnitInfo.json" || relative.StartsWith("audio", StringComparison.Ordinal))
             {
-                File.Copy(file, Path.Combine(dir, Path.GetFileName(file)));
+                continue;
             }
+
+            var target = Path.Combine(dir, relative);
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
         }
 
         if (unitInfo is not null)
@@ -42,6 +48,15 @@ internal static class TestGames
         }
 
         return dir;
+    }
+
+    /// <summary>Starts playing as a player does: waits for the start button, closes the intro and presses start.</summary>
+    public static void PressStart(GameSession session, HeadlessHost host)
+    {
+        var start = session.PlayScene!.Startup!;
+        Assert.True(host.RunUntil(() => start._startBTN!.ActiveInHierarchy, 600), "the start button never appeared");
+        session.PlayScene.Managers.Find("IntroManager")?.GetComponent<IntroManager>()?.Skip();
+        start.StartGame();
     }
 
     public static string NewDataDirectory()

@@ -1,9 +1,9 @@
 using Pellmora.Engine;
 
-namespace Pellmora.Game.Scenes;
+namespace Pellmora.Game.Ui;
 
-/// <summary>Keeps a label showing the text of a localisation key in the current language.</summary>
-public sealed class LocalizedText : Component
+/// <summary>Keeps the label on its object showing a localisation key in the current language.</summary>
+public sealed class KeyedText : Component
 {
     private Localization? _table;
     private string _key = string.Empty;
@@ -41,10 +41,16 @@ public sealed class LocalizedText : Component
 
     private void Refresh()
     {
-        var label = GameObject?.GetComponent<Label>();
-        if (label is not null && _key.Length > 0 && _table is not null)
+        if (GameObject is null)
         {
-            label.Text = _table.Get(_key);
+            return;
+        }
+
+        _table ??= World.Services.Get<Localization>();
+        var label = GameObject.GetComponent<Label>();
+        if (label is not null && _key.Length > 0)
+        {
+            label.Text = _table?.Get(_key) ?? _key;
         }
     }
 }

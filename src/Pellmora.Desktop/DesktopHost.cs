@@ -1,0 +1,226 @@
+using Pellmora.Engine;
+using Pellmora.Game;
+using Raylib_cs;
+
+namespace Pellmora.Desktop;
+
+/// <summary>
+/// The game window: a resizable Raylib window showing the 720×1280 canvas letterboxed, the mouse as the touch,
+/// the wheel for scrolling, Escape as the back key, F11 for full screen. Closing the window is the way out;
+/// <see cref="Closing"/> runs first so the game can save.
+/// </summary>
+internal sealed class DesktopHost : IDisposable
+{
+    private readonly DesktopOptions _options;
+    private readonly ILog _log;
+    private readonly string _assets;
+    private readonly RaylibAudio? _raylibAudio;
+    private bool _closeRequested;
+    private bool _disposed;
+    private const int AllocationWarmUpFrames = 20;
+    private const int AllocationSampleFrames = 20;
+
+    private int _drawCount;
+    private long _drawAllocated;
+    private int _appliedFps;
+    private int _appliedVSync;
+
+    public DesktopHost(DesktopOptions options, ILog log, string assetDirectory)
+    {
+        _options = options;
+        _log = log;
+        _assets = assetDirectory;
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.VSync)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        Raylib.SetConfigFlags(flags);
+        var (w, h) = options.WindowSize ?? (360, 640);
+        Raylib.InitWindow(w, h, "Pellmora");
+        if (!Raylib.IsWindowReady())
+        {
+            throw new InvalidOperationException("The window could not be opened (is there a display?).");
+        }
+
+        if (options.WindowSize is null)
+        {
+            FitToMonitor();
+        }
+
+        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(options.Fps);
+        _appliedFps = options.Fps;
+        _appliedVSync = options.VSync ? 1 : 0;
+
+        if (options.Audio)
+        {
+            _raylibAudio = new RaylibAudio(assetDirectory, log);
+            Audio = _raylibAudio.DeviceReady ? _raylibAudio : new SilentAudio();
+        }
+        else
+        {
+            Audio = new SilentAudio();
+        }
+    }
+
+    /// <summary>The sound the game plays through (silent without a device or with --no-audio).</summary>
+    public IAudio Audio { get; }
+
+    /// <summary>
+    /// Raised once when the window is about to close (the close button, <see cref="RequestClose"/>, the game's
+    /// <see cref="AppLifetime.RequestQuit"/>), before the game's own <see cref="AppLifetime.Quitting"/>.
+    /// </summary>
+    public event Action<World>? Closing;
+
+    /// <summary>Closes the window after the current frame.</summary>
+    public void RequestClose() => _closeRequested = true;
+
+    /// <summary>Runs the game until the window closes; returns the process exit code.</summary>
+    public int Run(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        using var renderer = new CanvasRenderer(_assets, world.Services.Get<FontSet>(), _log);
+        var pacing = world.Services.Get<FramePacing>();
+        if (pacing is not null)
+        {
+            pacing.TargetFrameRate = _appliedFps;
+            pacing.VSyncCount = _appliedVSync;
+        }
+
+        // One empty frame after loading, so the first game frame is not as long as the loading was.
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.Black);
+        Raylib.EndDrawing();
+
+        var elapsed = 0.0;
+        var lifetime = world.Services.Get<AppLifetime>();
+        var shotPending = _options.ScreenshotPath is not null;
+        var exitCode = 0;
+        while (!_closeRequested && lifetime?.QuitRequested != true && !Raylib.WindowShouldClose())
+        {
+            if (Raylib.IsKeyPressed(KeyboardKey.F11))
+            {
+                Raylib.ToggleBorderlessWindowed();
+            }
+
+            if (Raylib.IsKeyPressed(KeyboardKey.Escape))
+            {
+                world.Input.PressBack();
+            }
+
+            var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            world.Input.SetPointer(box.WindowToCanvas(Raylib.GetMousePosition()), Raylib.IsMouseButtonDown(MouseButton.Left));
+            var wheel = Raylib.GetMouseWheelMove();
+            if (wheel != 0f)
+            {
+                world.Input.AddWheel(wheel);
+            }
+
+            world.Frame(Raylib.GetFrameTime());
+            _raylibAudio?.Update();
+            if (pacing is not null)
+            {
+                ApplyPacing(pacing);
+            }
+
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Color.Black);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            renderer.Draw(world, box);
+            MeasureDrawAllocations(GC.GetAllocatedBytesForCurrentThread() - before);
+            Raylib.EndDrawing();
+
+            // Seconds as the game lived them (frame lengths as the clock took them, long stalls capped).
+            elapsed += world.Clock.UnscaledDeltaTime;
+            var t = elapsed;
+            if (shotPending && t >= _options.ScreenshotAfter)
+            {
+                shotPending = false;
+                if (!CanvasScreenshot.Save(renderer, world, _options.ScreenshotPath!, _log))
+                {
+                    exitCode = 2;
+                }
+            }
+
+            if (_options.ExitAfter is { } exitAfter && t >= exitAfter && !shotPending)
+            {
+                break;
+            }
+        }
+
+        Closing?.Invoke(world);
+        lifetime?.NotifyQuitting();
+        return exitCode;
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        _raylibAudio?.Dispose();
+        Raylib.CloseWindow();
+    }
+
+    /// <summary>
+    /// The draw path must not allocate: after a warm-up, the bytes allocated by a run of draws are logged once
+    /// (the smoke tests read the line).
+    /// </summary>
+    private void MeasureDrawAllocations(long bytes)
+    {
+        _drawCount++;
+        if (_drawCount <= AllocationWarmUpFrames || _drawCount > AllocationWarmUpFrames + AllocationSampleFrames)
+        {
+            return;
+        }
+
+        _drawAllocated += bytes;
+        if (_drawCount == AllocationWarmUpFrames + AllocationSampleFrames)
+        {
+            _log.Info($"renderer: {_drawAllocated} bytes allocated over {AllocationSampleFrames} draws");
+        }
+    }
+
+    /// <summary>Follows the frame rate and refresh wait the game asks for (its options screen changes them).</summary>
+    private void ApplyPacing(FramePacing pacing)
+    {
+        if (pacing.TargetFrameRate != _appliedFps)
+        {
+            _appliedFps = pacing.TargetFrameRate;
+            Raylib.SetTargetFPS(Math.Max(0, _appliedFps));
+        }
+
+        var vsync = pacing.VSyncCount > 0 ? 1 : 0;
+        if (vsync != _appliedVSync)
+        {
+            _appliedVSync = vsync;
+            if (vsync > 0)
+            {
+                Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            }
+            else
+            {
+                Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            }
+        }
+    }
+
+    private void FitToMonitor()
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var mw = Raylib.GetMonitorWidth(monitor);
+        var mh = Raylib.GetMonitorHeight(monitor);
+        var (w, h) = Letterbox.DefaultWindow(mw, mh);
+        Raylib.SetWindowSize(w, h);
+        var origin = Raylib.GetMonitorPosition(monitor);
+        Raylib.SetWindowPosition((int)origin.X + Math.Max(0, (mw - w) / 2), (int)origin.Y + Math.Max(0, (mh - h) / 2));
+    }
+}

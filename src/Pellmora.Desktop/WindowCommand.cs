@@ -1,0 +1,62 @@
+using Pellmora.Engine;
+using Pellmora.Game;
+
+namespace Pellmora.Desktop;
+
+/// <summary>Opens the game window: parses the options, creates the game and runs the host until it closes.</summary>
+internal static class WindowCommand
+{
+    public static int Run(IReadOnlyList<string> args)
+    {
+        var options = DesktopOptions.Parse(args, out var error);
+        if (options is null)
+        {
+            Console.Error.WriteLine($"error: {error}");
+            return 1;
+        }
+
+        if (options.Help)
+        {
+            Console.Out.WriteLine(DesktopOptions.Usage);
+            return 0;
+        }
+
+        var assets = Path.Combine(AppContext.BaseDirectory, GameResources.FolderName);
+        var dataDir = options.DataDirectory ?? DataDirectory.DefaultPath();
+        try
+        {
+            Directory.CreateDirectory(dataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Console.Error.WriteLine($"error: cannot use data directory '{dataDir}': {e.Message}");
+            return 1;
+        }
+
+        using var log = new GameLog(dataDir);
+        DesktopHost host;
+        try
+        {
+            host = new DesktopHost(options, log, assets);
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine($"error: {e.Message}");
+            return 1;
+        }
+
+        using (host)
+        {
+            var world = GameBootstrap.Create(new GameSetup
+            {
+                Seed = options.Seed,
+                AssetDirectory = assets,
+                DataDirectory = dataDir,
+                Log = log,
+                Audio = host.Audio,
+                Args = [.. args],
+            });
+            return host.Run(world);
+        }
+    }
+}

@@ -1,0 +1,96 @@
+using System.Numerics;
+using Pellmora.Engine;
+
+namespace Pellmora.Game.Battle;
+
+/// <summary>
+/// How a unit looks this frame: walking bob, lunge, weapon swing or cast glow, facing, draw depth, and a fading
+/// body when it falls. It only reads the unit; it never changes the rules' fields.
+/// </summary>
+public sealed class UnitView : Component
+{
+    private player _unit = null!;
+    private GameObject _visual = null!;
+    private GameObject _body = null!;
+    private Sprite _bodySprite = null!;
+    private GameObject? _weapon;
+    private GameObject? _glow;
+    private float _bob;
+
+    protected override void Awake()
+    {
+        _unit = GameObject.GetRequiredComponent<player>();
+        _visual = GameObject.Find("Visual")!;
+        _body = _visual.Find("Body")!;
+        _bodySprite = _body.GetRequiredComponent<Sprite>();
+        _weapon = _visual.Find("Weapon");
+        _glow = _visual.Find("Glow");
+    }
+
+    protected override void Update()
+    {
+        var u = _unit;
+        var walking = u._playerState == player.PlayerState.walk && !u._move;
+        if (walking)
+        {
+            _bob += Time.DeltaTime * 14f;
+        }
+        else
+        {
+            _bob = 0f;
+        }
+
+        var lunge = Vector3.Zero;
+        var swing = 0f;
+        var since = u._anim is null ? double.PositiveInfinity : u._anim.SinceTrigger("attackChk");
+        if (since < 0.2)
+        {
+            var k = 1f - ((float)since / 0.2f);
+            if (u._attackType == player.AttackType.sword)
+            {
+                lunge = u._dirVec * (10f * k);
+                swing = -80f * k;
+            }
+            else
+            {
+                lunge = u._dirVec * (-4f * k);
+            }
+        }
+
+        if (_glow is not null && !u._skillChkForShadol)
+        {
+            _glow.SetActive(u._attackType == player.AttackType.magic && since < 0.25);
+        }
+
+        _body.LocalPosition = new Vector3(lunge.X, lunge.Y + (MathF.Abs(MathF.Sin(_bob)) * 4f), 0f);
+        if (_weapon is not null)
+        {
+            _weapon.LocalRotation = swing;
+        }
+
+        if (u._playerDir == 1f)
+        {
+            _bodySprite.FlipX = true;
+        }
+        else if (u._playerDir == 2f)
+        {
+            _bodySprite.FlipX = false;
+        }
+
+        // The rules keep the unit's own depth at 0, so the drawing depth (lower on screen = in front) lives on the visuals.
+        var p = GameObject.Position;
+        _visual.LocalPosition = new Vector3(0f, 0f, p.Y * 0.001f);
+    }
+
+    protected override void OnDisable()
+    {
+        if (_unit is null || !_unit._dieChk || GameObject.Parent is null)
+        {
+            return;
+        }
+
+        var corpse = World.Instantiate(UnitFactory.FxTemplate("Fallen", _bodySprite.SpriteName, 64f * GameObject.LocalScale.X, _bodySprite.Color with { A = 200 }, 0.6f), GameObject.Parent);
+        corpse.Position = GameObject.Position;
+        corpse.LocalRotation = 80f;
+    }
+}

@@ -1,0 +1,208 @@
+using System.Globalization;
+using Pellmora.Engine;
+using Pellmora.Game.Battle;
+
+namespace Pellmora.Game.Scenes;
+
+/// <summary>
+/// `pellmora simulate --minutes M [--seed S] [--data-dir DIR]`: the real game on the headless host, from
+/// start-up through the start button, played for M minutes of game time as fast as the machine allows. The
+/// game saves as it always does, so a second run on the same folder continues where the first stopped.
+/// </summary>
+public static class Simulation
+{
+    /// <summary>Real length of one simulated frame: five fixed steps at normal speed.</summary>
+    public const float FrameLength = 0.1f;
+
+    public const string Usage = "usage: pellmora simulate --minutes M [--seed S] [--data-dir DIR]";
+
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        ArgumentNullException.ThrowIfNull(output);
+        ArgumentNullException.ThrowIfNull(error);
+        if (!TryParse(args, out var minutes, out var seed, out var dataDir, out var problem))
+        {
+            error.WriteLine("error: " + problem);
+            error.WriteLine(Usage);
+            return 2;
+        }
+
+        var data = DataDirectory.Resolve(dataDir);
+        using var log = new GameLog(data.Root, writeToStderr: false);
+        var setup = new GameSetup
+        {
+            Seed = seed,
+            AssetDirectory = GameResources.Locate().Root,
+            DataDirectory = data.Root,
+            Log = log,
+            Args = [],
+        };
+
+        var session = GameBootstrap.CreatePlayGame(setup);
+        var result = Play(session, minutes * 60.0, output);
+        output.WriteLine(result.Summary());
+        return 0;
+    }
+
+    /// <summary>Presses start once the game is ready, then plays until the game clock reaches the given seconds.</summary>
+    public static SimulationResult Play(GameSession session, double simSeconds, TextWriter? progress)
+    {
+        ArgumentNullException.ThrowIfNull(session);
+        var world = session.World;
+        var host = new HeadlessHost(world, FrameLength);
+        var wall = world.Services.Get<IWallClock>() ?? SystemWallClock.Instance;
+        var started = wall.UtcNow;
+
+        PressStart(host);
+        var gm = GameData.Instance._gmSt ?? throw new InvalidOperationException("The play scene has no battle master");
+
+        var clock = world.Clock;
+        var begin = clock.Time;
+        var nextMinute = 60.0;
+        var pausedFrames = 0;
+        while (clock.Time - begin < simSeconds)
+        {
+            host.Step();
+            pausedFrames = clock.TimeScale > 0f ? 0 : pausedFrames + 1;
+            if (pausedFrames > 20)
+            {
+                // A prompt paused the game: the simulated player closes it.
+                ClosePrompts(gm);
+                pausedFrames = 0;
+            }
+
+            if (progress is not null && clock.Time - begin >= nextMinute)
+            {
+                progress.WriteLine(Snapshot(gm, clock.Time - begin, wall.UtcNow - started).ProgressLine((int)(nextMinute / 60.0)));
+                nextMinute += 60.0;
+            }
+        }
+
+        return Snapshot(gm, clock.Time - begin, wall.UtcNow - started);
+    }
+
+    private static void PressStart(HeadlessHost host)
+    {
+        // Start-up loads the unit table and the progress, then the battle master makes its first set-up.
+        host.Step();
+        var gm = GameData.Instance._gmSt;
+        if (gm is null)
+        {
+            return;
+        }
+
+        gm.SetStartGame();
+        gm._gamePuase = false;
+        gm.ResumeSavedStage();
+        host.World.Clock.TimeScale = gm._gameSkipSpeed;
+    }
+
+    private static void ClosePrompts(GM gm)
+    {
+        var start = GameData.Instance._startMN;
+        if (start?._appReviewObj is { ActiveSelf: true })
+        {
+            start.CloseAppReview();
+        }
+
+        if (gm.World.Clock.TimeScale <= 0f)
+        {
+            gm.World.Clock.TimeScale = gm._gameSkipSpeed;
+        }
+    }
+
+    private static SimulationResult Snapshot(GM gm, double simSeconds, TimeSpan wall)
+    {
+        var d = GameData.Instance;
+        return new SimulationResult(
+            gm._nowStage,
+            gm._gameMode,
+            d._playerTotalGold,
+            d._playerTotalOrb,
+            d._playerTotalDiamond,
+            d._totalEnemyKill,
+            gm.BossWins,
+            gm.BossLosses,
+            simSeconds,
+            wall.TotalSeconds,
+            GC.GetTotalMemory(forceFullCollection: true));
+    }
+
+    private static bool TryParse(IReadOnlyList<string> args, out double minutes, out int seed, out string? dataDir, out string problem)
+    {
+        minutes = double.NaN;
+        seed = 1;
+        dataDir = null;
+        problem = string.Empty;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var name = args[i];
+            if (i + 1 >= args.Count)
+            {
+                problem = $"option {name} needs a value";
+                return false;
+            }
+
+            var value = args[++i];
+            switch (name)
+            {
+                case "--minutes":
+                    if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out minutes) || !(minutes > 0) || minutes > 1e6)
+                    {
+                        problem = $"--minutes takes a positive number, not '{value}'";
+                        return false;
+                    }
+
+                    break;
+                case "--seed":
+                    if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out seed))
+                    {
+                        problem = $"--seed takes an integer, not '{value}'";
+                        return false;
+                    }
+
+                    break;
+                case DataDirectory.OptionName:
+                    dataDir = value;
+                    break;
+                default:
+                    problem = $"unknown option '{name}'";
+                    return false;
+            }
+        }
+
+        if (double.IsNaN(minutes))
+        {
+            problem = "--minutes is required";
+            return false;
+        }
+
+        return true;
+    }
+}
+
+/// <summary>Where a simulation stands: the figures of its progress lines and of its final line.</summary>
+public sealed record SimulationResult(
+    int Stage,
+    GM.GameMode2 Mode,
+    long Gold,
+    long Orbs,
+    long Diamonds,
+    int Kills,
+    int BossWins,
+    int BossLosses,
+    double SimSeconds,
+    double WallSeconds,
+    long ManagedBytes)
+{
+    public double Speed => WallSeconds > 0 ? SimSeconds / WallSeconds : double.PositiveInfinity;
+
+    public string Summary() => string.Create(
+        CultureInfo.InvariantCulture,
+        $"stage={Stage} mode={Mode} gold={Gold} orbs={Orbs} diamonds={Diamonds} kills={Kills} boss_wins={BossWins} boss_losses={BossLosses} sim_seconds={SimSeconds:0.0} wall_seconds={WallSeconds:0.000} speed={Speed:0}");
+
+    public string ProgressLine(int minute) => string.Create(
+        CultureInfo.InvariantCulture,
+        $"minute={minute} stage={Stage} mode={Mode} gold={Gold} orbs={Orbs} kills={Kills} boss_wins={BossWins} boss_losses={BossLosses} wall_seconds={WallSeconds:0.000} managed_mb={ManagedBytes / 1048576.0:0.0}");
+}

@@ -1,0 +1,149 @@
+using System.Numerics;
+using Pellmora.Engine;
+using Pellmora.Game.Battle;
+
+namespace Pellmora.Game.Tests.Battle.Units;
+
+public sealed class ProjectileAndSkillTests
+{
+    [Fact]
+    public void The_pool_cursor_wraps_to_the_first_projectile()
+    {
+        var a = Arena.Create();
+        var pools = BattleSection.BuildPools(a.World, a.Field);
+        pools._arrowList1Num = pools._arrowList1.Count;
+        Assert.Same(pools._arrowList1[0], pools.Take(2));
+        Assert.Equal(1, pools._arrowList1Num);
+        Assert.Null(pools.Take(3));
+    }
+
+    [Fact]
+    public void An_explosive_projectile_that_times_out_still_hits_its_target_twice_as_hard()
+    {
+        var a = Arena.Create();
+        var hero = a.Hero(0f, 0f);
+        var enemy = a.Enemy(0f, 400f, u => u._StatHp = 1000f);
+        a.Begin();
+        a.Gm._targetChk = false;
+        var burst = UnitFactory.FxTemplate("Burst", "fx_explosion", 10f, Rgba.White, 0.1f);
+        var shot = a.World.CreateObject("Shot", a.Field).AddComponent<WeaponArrow>();
+        shot._endEffect = burst;
+        shot._target = enemy;
+        shot._obj = hero;
+        shot._dmg = 30f;
+        shot._speed = 0.01f;
+        shot._timerForLim = 0.1f;
+        shot._dirVec = new Vector3(1f, 0f, 0f);
+        a.Host.RunSeconds(0.5);
+        Assert.Equal(940f, enemy._charHP, 2);
+        Assert.True(enemy._stunChk);
+        Assert.True(shot.GameObject.IsDestroyed);
+    }
+
+    [Fact]
+    public void A_homing_missile_retargets_the_first_living_enemy_or_vanishes()
+    {
+        var a = Arena.Create();
+        var hero = a.Hero(0f, 0f, u => u._StatAT = 7f);
+        var gone = a.Enemy(0f, 300f);
+        var second = a.Enemy(-100f, 300f);
+        var third = a.Enemy(100f, 300f);
+        a.Begin();
+        var m = a.World.CreateObject("Missile", a.Field).AddComponent<HolyShieldMisile>();
+        m._myonwer = hero;
+        m._target = gone;
+        m._speed = 1f;
+        gone.GameObject.SetActive(false);
+        a.Host.RunUntil(() => second._charHP < 100f || third._charHP < 100f, 400);
+        Assert.Equal(93f, second._charHP, 3);
+        Assert.Equal(100f, third._charHP);
+
+        second.GameObject.SetActive(false);
+        third.GameObject.SetActive(false);
+        var lost = a.World.CreateObject("Missile2", a.Field).AddComponent<HolyShieldMisile>();
+        lost._target = gone;
+        a.Host.Step(2);
+        Assert.True(lost.GameObject.IsDestroyed);
+    }
+
+    [Fact]
+    public void Clones_appear_with_a_share_of_the_caster_and_only_when_both_are_gone()
+    {
+        var a = Arena.Create();
+        var caster = a.Hero(0f, 100f, u => { u._charSN = 2; u._charSkVal1 = 0.5f; u._StatHp = 200f; u._StatAT = 30f; u._charLV = 3; });
+        player MakeClone(int i) => a.Hero(0f, 0f, u => { u._skillDummy = false; u.GameObject.AddComponent<YHP_dummy_timer>()._timerLim = 5f; });
+        caster._dummy1 = MakeClone(1);
+        caster._dummy2 = MakeClone(2);
+        caster._dummy1.GameObject.SetActive(false);
+        caster._dummy2.GameObject.SetActive(false);
+        a.Begin();
+        caster._charHP = 200f;
+        caster.SetSkill();
+        var c1 = caster._dummy1;
+        Assert.True(c1.GameObject.ActiveSelf);
+
+        // Half the caster's current 200 health, then scaled by the clone's level 3 like any non-hero: 100 × 1.4.
+        Assert.Equal(140f, c1._charHPSave, 3);
+        Assert.Equal(29.4f, c1._charAT, 4);
+        Assert.Equal(new Vector3(60f, 100f, 0f), c1.GameObject.LocalPosition);
+        Assert.Equal(new Vector3(-60f, 100f, 0f), caster._dummy2.GameObject.LocalPosition);
+        Assert.Contains(c1, a.Gm._playerList);
+
+        caster._dummy2.GameObject.SetActive(false);
+        c1._charHP = 1f;
+        caster.SetSkill();
+        Assert.Equal(1f, c1._charHP);
+        Assert.False(caster._dummy2.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_seeded_fight_of_the_full_party_replays_exactly()
+    {
+        static string Fight()
+        {
+            var a = Arena.Create(seed: 42);
+            var resources = GameResources.Locate();
+            var templates = UnitTemplates.Load(resources);
+            foreach (var row in Pellmora.Game.Tests.Battle.Units.TableRows.Load(resources))
+            {
+                GameData.Instance._unitInfoList[row._number] = row;
+            }
+
+            a.World.CreateObject("Research").AddComponent<Pellmora.Game.Economy.ToxinRnDSkill>();
+            for (var i = 0; i < 7; i++)
+            {
+                GameData.Instance._heroHaveChk[i] = 1;
+            }
+
+            BattleSection.BuildParty(a.World, a.Heroes, a.Field, templates, activateOwned: true);
+            a.Heroes.LocalPosition = new Vector3(0f, -420f, 0f);
+            a.Enemies.LocalPosition = new Vector3(0f, 320f, 0f);
+            a.Gm._weaponListMN = BattleSection.BuildPools(a.World, a.Field);
+            for (var i = 0; i < 12; i++)
+            {
+                var e = UnitFactory.BuildEnemy(a.World, a.Enemies, templates.Enemy(101 + (i % 6))!, a.Field);
+                e.LocalPosition = new Vector3(-250f + ((i % 6) * 100f), (i / 6) * -90f, 0f);
+                e.SetActive(true);
+            }
+
+            a.Begin();
+            a.Host.RunSeconds(12);
+            var sb = new System.Text.StringBuilder();
+            foreach (var u in a.Gm._playerList)
+            {
+                sb.Append(u._charHP.ToString("R", System.Globalization.CultureInfo.InvariantCulture)).Append(';');
+            }
+
+            foreach (var u in a.Gm._enemyList)
+            {
+                sb.Append(u._charHP.ToString("R", System.Globalization.CultureInfo.InvariantCulture)).Append(u.GameObject.ActiveSelf ? '+' : '-');
+            }
+
+            return sb.Append(GameData.Instance._playerTotalGold).ToString();
+        }
+
+        var first = Fight();
+        Assert.Equal(first, Fight());
+        Assert.NotEqual("0", first[(first.LastIndexOf(';') + 1)..]);
+    }
+}

@@ -1,0 +1,207 @@
+using System.Numerics;
+using Pellmora.Game.Battle;
+
+namespace Pellmora.Game.Tests.Battle.Units;
+
+public sealed class UnitBehaviourTests
+{
+    // Canvas units: the detection range 50 reaches 640 units, an attack range of 1 reaches about 90.
+    [Theory]
+    [InlineData(player.AttackStrategy.normal, 1)]
+    [InlineData(player.AttackStrategy.longfirst, 2)]
+    [InlineData(player.AttackStrategy.Hpfrsit, 3)]
+    [InlineData(player.AttackStrategy.bossFirst, 4)]
+    public void Target_choice_follows_the_strategy(player.AttackStrategy strategy, int expected)
+    {
+        var a = Arena.Create();
+        var hero = a.Hero(0f, 0f, u => { u._attackStrategy = strategy; u._charDR = 10f; });
+
+        // 0: just outside detection (d = 0.2 world² > 10 × 0.02), 1 nearest, 2 farthest inside, 3 weakest, 4 and 5 bosses.
+        var enemies = new[]
+        {
+            a.Enemy(0f, 287f), a.Enemy(0f, 100f), a.Enemy(0f, 280f),
+            a.Enemy(100f, 150f, u => u._StatHp = 40f), a.Enemy(-100f, 200f, u => u._eventBoss = true),
+            a.Enemy(100f, 200f, u => u._eventBoss = true),
+        };
+        a.Begin();
+        hero.FindTarget();
+        Assert.Same(enemies[expected], hero._target);
+        Assert.Equal(player.PlayerState.walk, hero._playerState);
+    }
+
+    [Fact]
+    public void Weakest_first_keeps_the_earlier_of_equal_health()
+    {
+        var a = Arena.Create();
+        var hero = a.Hero(0f, 0f, u => u._attackStrategy = player.AttackStrategy.Hpfrsit);
+        var first = a.Enemy(0f, 200f, u => u._StatHp = 50f);
+        a.Enemy(0f, 100f, u => u._StatHp = 50f);
+        a.Begin();
+        hero.FindTarget();
+        Assert.Same(first, hero._target);
+    }
+
+    [Theory]
+    [InlineData(player.AttackType.sword, 1, 1)]
+    [InlineData(player.AttackType.arrow, 1, 1)]
+    [InlineData(player.AttackType.magic, 50, 52)]
+    public void Magic_units_wait_a_full_interval_before_their_first_attack(player.AttackType type, int min, int max)
+    {
+        var a = Arena.Create();
+        var hero = a.Hero(0f, 0f, u => u._attackType = type);
+        var enemy = a.Enemy(0f, 60f);
+        a.Begin();
+        hero._target = enemy;
+        hero._playerState = player.PlayerState.walk;
+        hero._fisrtAttackChk = true;
+        hero._attackFirstChk = false;
+        hero.ChkPlayerState();
+        Assert.Equal(player.PlayerState.attack, hero._playerState);
+        Assert.True(hero._attackFirstChk);
+        var passes = 0;
+        while (hero._attackFirstChk && passes < 200)
+        {
+            hero.ChkPlayerState();
+            passes++;
+        }
+
+        Assert.InRange(passes, min, max);
+    }
+
+    [Theory]
+    [InlineData(0.019f, true, true)]
+    [InlineData(0.03f, false, true)]
+    [InlineData(0.049f, false, true)]
+    [InlineData(0.051f, false, false)]
+    public void Attack_starts_inside_the_range_and_holds_until_the_leave_range(float distSq, bool startsFromWalk, bool keepsAttacking)
+    {
+        float y = MathF.Sqrt(distSq) * 640f;
+        var a = Arena.Create();
+        var walker = a.Hero(0f, 0f);
+        var fighter = a.Hero(200f, 0f);
+        a.Enemy(0f, y, u => u._autoAttack = false);
+        a.Enemy(200f, y, u => u._autoAttack = false);
+        a.Begin();
+        a.Gm._targetChk = false;
+        walker._target = a.Gm._enemyList[0];
+        walker._playerState = player.PlayerState.walk;
+        fighter._target = a.Gm._enemyList[1];
+        fighter._playerState = player.PlayerState.attack;
+        fighter._attackFirstChk = false;
+        walker.ChkPlayerState();
+        fighter.ChkPlayerState();
+        Assert.Equal(startsFromWalk, walker._playerState == player.PlayerState.attack);
+        Assert.Equal(keepsAttacking, fighter._playerState == player.PlayerState.attack);
+    }
+
+    [Fact]
+    public void A_dodged_hit_shows_miss_pays_gold_knocks_back_and_never_kills()
+    {
+        var a = Arena.Create();
+        var hero = a.Hero(0f, 0f);
+        var enemy = a.Enemy(0f, 60f, u => u._charDG = 1f);
+        a.Begin();
+        GameData.Instance._s_goldR = 1f;
+        enemy.SetDamage(1000f, hero, true, 1f, false);
+        Assert.Equal(100f, enemy._charHP);
+        Assert.False(enemy._dieChk);
+        Assert.True(enemy._move);
+        Assert.Equal(2, GameData.Instance._playerTotalGold);
+    }
+
+    [Theory]
+    [InlineData(0f, 100f)]
+    [InlineData(25f, 52.876f)]
+    public void Defence_cuts_damage_by_the_arc_tangent_rule(float defence, float lost)
+    {
+        var a = Arena.Create();
+        var hero = a.Hero(0f, 0f, u => u._StatHp = 1000f);
+        a.Begin();
+        hero._charDF = defence;
+        hero._charHP = 1000f;
+        hero.SetDamage(100f, null, false, 1f, false);
+        Assert.Equal(1000f - lost, hero._charHP, 2);
+    }
+
+    [Theory]
+    [InlineData(5, 6, 12)]
+    [InlineData(1001, 1503, 4008)]
+    public void Gold_per_hit_and_per_kill_by_stage(int stage, long perHit, long perKill)
+    {
+        var a = Arena.Create();
+        var hero = a.Hero(0f, 0f);
+        var enemy = a.Enemy(0f, 60f);
+        a.Begin();
+        GameData.Instance._s_goldR = 1f;
+        a.Gm._nowStage = stage;
+        enemy.SetDamage(1f, hero, false, 1f, false);
+        Assert.Equal(perHit, GameData.Instance._playerTotalGold);
+        enemy.SetDamage(500f, hero, false, 1f, false);
+        Assert.True(enemy._dieChk);
+        Assert.Equal((2 * perHit) + perKill, GameData.Instance._playerTotalGold);
+        hero.SetDamage(500f, enemy, false, 1f, false);
+        Assert.Equal((2 * perHit) + perKill, GameData.Instance._playerTotalGold);
+    }
+
+    [Fact]
+    public void The_advert_damage_buff_doubles_hits_on_enemies_only()
+    {
+        var a = Arena.Create();
+        var hero = a.Hero(0f, 0f);
+        var enemy = a.Enemy(0f, 60f);
+        a.Begin();
+        GameData.Instance._damageRateForAds = 1f;
+        enemy.SetDamage(10f, hero, false, 1f, false);
+        hero.SetDamage(10f, enemy, false, 1f, false);
+        Assert.Equal(80f, enemy._charHP);
+        Assert.Equal(90f, hero._charHP);
+    }
+
+    [Fact]
+    public void Bosses_are_never_knocked_back_but_can_be_stunned()
+    {
+        var a = Arena.Create();
+        var hero = a.Hero(0f, 0f);
+        var boss = a.Enemy(0f, 60f, u => u._eventBoss = true);
+        a.Begin();
+        boss.SetDamage(1f, hero, true, 5f, true);
+        Assert.False(boss._move);
+        Assert.True(boss._stunChk);
+        Assert.Equal(player.PlayerState.stun, boss._playerState);
+    }
+
+    [Fact]
+    public void A_probe_with_every_direction_blocked_keeps_the_heading()
+    {
+        var a = Arena.Create();
+        var hero = a.Hero(0f, 0f, u => u._timerForRayLim = 0f);
+        for (var i = 0; i < 24; i++)
+        {
+            var ang = i * MathF.PI / 12f;
+            a.Hero(MathF.Cos(ang) * 40f, MathF.Sin(ang) * 40f, u => u._charMV = 0f);
+        }
+
+        a.Enemy(0f, 400f);
+        a.Begin();
+        hero._dirVec = new Vector3(0f, 1f, 0f);
+        hero.ChkEnemy();
+        Assert.Equal(new Vector3(0f, 1f, 0f), hero._dirVec);
+        Assert.False(hero._changeDir);
+    }
+
+    [Fact]
+    public void A_blocked_probe_turns_to_the_first_free_angle()
+    {
+        var a = Arena.Create();
+        var hero = a.Hero(0f, 0f, u => u._timerForRayLim = 0f);
+        a.Hero(0f, 45f, u => u._charMV = 0f);
+        a.Begin();
+        hero._dirVec = new Vector3(0f, 1f, 0f);
+        hero.ChkEnemy();
+        Assert.True(hero._changeDir);
+
+        // The friend straight ahead still covers ±10°, so the sweep settles on +30°.
+        Assert.Equal(-MathF.Sin(30f * MathF.PI / 180f), hero._dirVec.X, 4);
+        Assert.Equal(MathF.Cos(30f * MathF.PI / 180f), hero._dirVec.Y, 4);
+    }
+}

@@ -1,0 +1,153 @@
+using Pellmora.Game.Ui;
+
+namespace Pellmora.Game.Tests.Ui;
+
+public class BackKeyTests
+{
+    private const float SkipSpeed = 2f;
+
+    /// <summary>
+    /// Open a screen the way its button does, press back: the state it leaves, the time scale and the screen
+    /// that must be gone. "-" means the time scale is left as it was (0.5 before the back key).
+    /// </summary>
+    [Theory]
+    [InlineData("OpenDiamondStore", 1, 0, "1", "Shop")]
+    [InlineData("OpenFreeStore", 1, 0, "1", "Shop")]
+    [InlineData("OpenGoldStoreMenu", 2, 0, "1", "GoldStore")]
+    [InlineData("OpenOrbStoreMenu", 3, 0, "1", "OrbStore")]
+    [InlineData("OpenATItemMenu", 4, 0, "skip", "ItemMenu")]
+    [InlineData("OpenHPItemMenu", 5, 0, "skip", "ItemMenu")]
+    [InlineData("OpenQuestMenu", 9, 0, "skip", "QuestMenu")]
+    [InlineData("OpenOption", 12, 0, "-", null)]
+    public void Back_key_closes_the_screen_its_state_names(string open, int openState, int stateAfter, string scaleAfter, string? closedPopup)
+    {
+        var s = new UiScene();
+        GameData.Instance._gmSt!._gameSkipSpeed = SkipSpeed;
+        Assert.True(s.Menu.Invoke(open));
+        Assert.Equal(openState, s.Ui._uiState);
+        if (closedPopup is not null)
+        {
+            Assert.True(s.Popup(closedPopup).ActiveSelf);
+        }
+
+        s.World.Clock.TimeScale = 0.5f;
+        s.Ui.BackKey();
+
+        Assert.Equal(stateAfter, s.Ui._uiState);
+        var expected = scaleAfter switch { "1" => 1f, "skip" => SkipSpeed, _ => 0.5f };
+        Assert.Equal(expected, s.World.Clock.TimeScale);
+        if (closedPopup is not null)
+        {
+            Assert.False(s.Popup(closedPopup).ActiveSelf);
+        }
+    }
+
+    [Fact]
+    public void Back_on_the_main_screen_opens_the_quit_dialog_and_pauses()
+    {
+        var s = new UiScene();
+        Assert.Equal(0, s.Ui._uiState);
+
+        s.PressBack();
+
+        Assert.Equal(21, s.Ui._uiState);
+        Assert.Equal(0f, s.World.Clock.TimeScale);
+        Assert.True(s.Popup("QuitDialog").ActiveSelf);
+
+        // The dialog's "No" closes it again and the battle resumes.
+        s.Popup("QuitDialog").Find("Body/No")!.GetComponent<Pellmora.Engine.Button>()!.Click();
+        Assert.Equal(0, s.Ui._uiState);
+        Assert.Equal(1f, s.World.Clock.TimeScale);
+        Assert.False(s.Popup("QuitDialog").ActiveSelf);
+    }
+
+    [Fact]
+    public void Options_back_returns_to_the_heroes_page()
+    {
+        var s = new UiScene();
+        var pages = s.Menu._ObjList;
+        s.Menu.OpenOption();
+        Assert.True(pages[1]!.ActiveSelf);
+        Assert.False(pages[0]!.ActiveSelf);
+
+        s.PressBack();
+
+        Assert.Equal(0, s.Ui._uiState);
+        Assert.True(pages[0]!.ActiveSelf);
+        Assert.False(pages[1]!.ActiveSelf);
+    }
+
+    /// <summary>A pop-up over a panel: closing it returns to the panel's state, not to the main screen.</summary>
+    [Theory]
+    [InlineData(24, "ClosePurchasePop", 23)]
+    [InlineData(27, "ClosePopAds", 23)]
+    [InlineData(23, "CloseToxinRndCenter", 0)]
+    public void Research_pop_ups_go_back_to_the_centre(int state, string operation, int after)
+    {
+        var s = new UiScene();
+        var centre = new ResearchCentreStandIn(s.Ui);
+        GameData.Instance._operationTargets.Register("ToxinRnDSkill", centre);
+        s.Ui._uiState = state;
+
+        s.PressBack();
+
+        Assert.Equal([operation], centre.Calls);
+        Assert.Equal(after, s.Ui._uiState);
+    }
+
+    [Theory]
+    [InlineData(16)]
+    [InlineData(17)]
+    [InlineData(22)]
+    [InlineData(28)]
+    [InlineData(-1)]
+    public void Back_does_nothing_in_a_state_without_an_operation(int state)
+    {
+        var s = new UiScene();
+        s.Ui._uiState = state;
+        s.World.Clock.TimeScale = 0.5f;
+
+        s.PressBack();
+
+        Assert.Equal(state, s.Ui._uiState);
+        Assert.Equal(0.5f, s.World.Clock.TimeScale);
+        Assert.False(s.Popup("QuitDialog").ActiveSelf);
+    }
+
+    [Fact]
+    public void Back_is_ignored_while_the_back_key_is_switched_off()
+    {
+        var s = new UiScene();
+        s.Ui._useBack = false;
+
+        s.PressBack();
+
+        Assert.Equal(0, s.Ui._uiState);
+        Assert.False(s.Popup("QuitDialog").ActiveSelf);
+    }
+
+    [Fact]
+    public void Back_in_a_state_whose_screen_is_not_in_the_scene_is_logged_not_thrown()
+    {
+        var s = new UiScene();
+        s.Ui._uiState = 13;
+
+        s.PressBack();
+
+        Assert.Equal(13, s.Ui._uiState);
+        Assert.True(s.Log.Contains("CloseNotice"));
+    }
+
+    /// <summary>The research centre's state changes for its pop-ups, as the centre makes them.</summary>
+    private sealed class ResearchCentreStandIn(UIManager ui) : IOperationTarget
+    {
+        public List<string> Calls { get; } = [];
+
+        public bool Invoke(string name)
+        {
+            Calls.Add(name);
+            ui._uiState = name == "CloseToxinRndCenter" ? 0 : 23;
+            return true;
+        }
+    }
+}

@@ -1,0 +1,145 @@
+using System.Globalization;
+using Pellmora.Engine;
+using Pellmora.Game.Ui;
+
+namespace Pellmora.Game.Tests.Ui;
+
+public class HudTests
+{
+    [Theory]
+    [InlineData(0L, "")]
+    [InlineData(7L, "7")]
+    [InlineData(1000L, "1,000")]
+    [InlineData(1234567L, "1,234,567")]
+    [InlineData(long.MaxValue, "9,223,372,036,854,775,807")]
+    public void Gold_label_uses_thousands_separators_and_is_empty_for_zero(long gold, string shown)
+    {
+        var saved = CultureInfo.CurrentCulture;
+        try
+        {
+            // A German machine writes "1.234.567" with its own culture; the HUD must not.
+            CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("de-DE");
+            var s = new UiScene();
+            GameData.Instance._playerTotalGold = gold;
+
+            s.Ui.ShowGold();
+
+            var label = s.Ui.HudLabel(UIManager.HudGold)!;
+            Assert.Equal(shown, label.Text);
+            Assert.True(label.GameObject.GetComponent<TweenScale>()!.Enabled);
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = saved;
+        }
+    }
+
+    [Fact]
+    public void Orbs_and_diamonds_show_plain_integers_and_pulse()
+    {
+        var s = new UiScene();
+        GameData.Instance._playerTotalOrb = 12345;
+        GameData.Instance._playerTotalDiamond = 0;
+
+        s.Ui.ShowOrbs();
+        s.Ui.ShowDiamonds();
+
+        Assert.Equal("12345", s.Ui.HudLabel(UIManager.HudOrb)!.Text);
+        Assert.Equal("0", s.Ui.HudLabel(UIManager.HudDiamond)!.Text);
+        Assert.True(s.Ui.HudLabel(UIManager.HudOrb)!.GameObject.GetComponent<TweenScale>()!.Enabled);
+    }
+
+    [Theory]
+    [InlineData(0f, "00:00:00")]
+    [InlineData(59.9f, "00:00:59")]
+    [InlineData(3725f, "01:02:05")]
+    [InlineData(90000f, "01:00:00")]
+    public void Play_time_shows_hours_minutes_seconds_without_days(float seconds, string shown) =>
+        Assert.Equal(shown, HudFormat.PlayTime(seconds));
+
+    [Fact]
+    public void Every_hud_index_has_its_label_and_every_ui_object_exists()
+    {
+        var s = new UiScene();
+        int[] labels = [1, 2, 3, 5, 6, 7, 8, 9];
+        foreach (var i in labels)
+        {
+            Assert.NotNull(s.Ui.HudLabel(i));
+        }
+
+        for (var i = 0; i <= 5; i++)
+        {
+            Assert.NotNull(s.Ui.UIObj(i));
+        }
+
+        Assert.NotNull(s.Ui._UIPanleList[UIManager.NoticePanel]);
+    }
+
+    [Fact]
+    public void Message_toast_shows_the_text_and_fades_by_itself_even_while_paused()
+    {
+        var s = new UiScene();
+        var toast = s.Ui.UIObj(UIManager.ObjMessageToast)!;
+        var panel = toast.GetComponent<Panel>()!;
+        s.World.Clock.TimeScale = 0f;
+
+        s.Ui.SetMSG("Not enough orbs");
+
+        Assert.Equal("Not enough orbs", toast.GetChild(0).GetComponent<Label>()!.Text);
+        s.Host.Step();
+        Assert.Equal(1f, panel.Alpha);
+        Assert.True(s.Host.RunUntil(() => panel.Alpha == 0f, 600));
+
+        // A second message plays the fade again from the start.
+        s.Ui.SetMSG("Saved");
+        s.Host.Step();
+        Assert.Equal(1f, panel.Alpha);
+    }
+
+    [Fact]
+    public void Message_boxes_set_their_first_child_label()
+    {
+        var s = new UiScene();
+
+        s.Ui.MessageBox("box");
+        s.Ui.ItemMessageBox("item");
+
+        Assert.Equal("box", s.Ui._messageBox!.GetChild(0).GetComponent<Label>()!.Text);
+        Assert.Equal("item", s.Ui._iTemMessageBox!.GetChild(0).GetComponent<Label>()!.Text);
+        Assert.True(s.Ui._messageBox.GetComponent<TweenAlpha>()!.Enabled);
+    }
+
+    [Fact]
+    public void Pop_up_manager_toggles_one_object_and_hides_the_rest()
+    {
+        var s = new UiScene();
+        var list = s.Ui._UIObjList;
+        list[3]!.SetActive(true);
+
+        s.Ui.PopUpManager(4);
+        Assert.True(list[4]!.ActiveSelf);
+        Assert.False(list[3]!.ActiveSelf);
+
+        s.Ui.PopUpManager(4);
+        Assert.False(list[4]!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(0, true)]
+    public void New_badges_show_until_the_banner_was_taken(int bannerGet, bool shown)
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt("BannerGet1", bannerGet);
+        var s = new UiScene(prefs);
+        var b1 = s.World.CreateObject("new1");
+        s.Ui._newBtn1 = b1;
+
+        // The badges are read at start; a fresh manager over the same scene reads them again.
+        var fresh = s.World.CreateObject("ui2").AddComponent<UIManager>();
+        fresh._newBtn1 = b1;
+        s.Host.Step();
+
+        Assert.Equal(shown, b1.ActiveSelf);
+    }
+}
