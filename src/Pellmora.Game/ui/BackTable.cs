@@ -26,7 +26,8 @@ public static class BackTable
         [15] = ("RewardMN", "ClosePopUP"),
         [19] = ("PurchaseManager", "CloseGoldPop"),
         [20] = ("PurchaseManager", "CloseOrbPop"),
-        [21] = ("StartGameMN", "CloseManagerGame"),
+        // The UI manager forwards to start-up's quit and makes sure the program ends.
+        [21] = ("UIManager", "CloseManagerGame"),
         [23] = ("ToxinRnDSkill", "CloseToxinRndCenter"),
         [24] = ("ToxinRnDSkill", "ClosePurchasePop"),
         [25] = ("RewardMN", "CloseShowAd2"),

@@ -61,6 +61,7 @@ public sealed class UIManager : Component, IOperationTarget
             .Add(nameof(OpenQuitObj), OpenQuitObj)
             .Add(nameof(CloseQuitObj), CloseQuitObj)
             .Add(nameof(QuitGameFunction), QuitGameFunction)
+            .Add(nameof(CloseManagerGame), CloseManagerGame)
             .Add(nameof(PopUpDevilSet), PopUpDevilSet)
             .Add(nameof(CloseNoticePanel), CloseNoticePanel)
             .Add(nameof(SetReccomendation), SetReccomendation)
@@ -199,7 +200,23 @@ public sealed class UIManager : Component, IOperationTarget
     public void QuitGameFunction()
     {
         Log.Info("Start End");
-        OperationTargets.Call(StartTarget(), "CloseManagerGame", Log, "StartGameMN");
+        CloseManagerGame();
+    }
+
+    /// <summary>
+    /// Start-up's quit (save, then end the program). Should start-up not answer, the program still ends: the host
+    /// tells the game it is quitting, and the savers save there.
+    /// </summary>
+    public void CloseManagerGame()
+    {
+        var start = StartTarget();
+        if (start is not null && start.Invoke("CloseManagerGame"))
+        {
+            return;
+        }
+
+        Log.Warn("CloseManagerGame: start-up did not answer; ending the program directly");
+        World.Services.Get<AppLifetime>()?.RequestQuit();
     }
 
     /// <summary>Toggles UI object <paramref name="num"/> and hides every other object of the list.</summary>

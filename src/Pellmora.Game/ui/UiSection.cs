@@ -211,7 +211,7 @@ public static class UiSection
         var col = 166f;
 
         var lang = OptionCell(page, "Language", "UI_SCREEN_LANGUAGE", -col, 80f, "btn_info", BlueButton, out var langValue);
-        langValue.Text = "English";
+        langValue.GameObject.AddComponent<LanguageNameText>();
         var sound = OptionCell(page, "Sound", "UI_SCREEN_SOUND", col, 80f, "btn_sound_on", BlueButton, out var soundValue);
         options._soundText = soundValue;
         sound.Clicked += options.SetSound;
@@ -414,7 +414,9 @@ public static class UiSection
         area.BlocksPointer = true;
         var scroll = view.AddComponent<ScrollView>();
         var content = Node(view, "Content", 0f, 0f);
-        var text = scene.World.Services.Get<GameResources>()?.ReadText("CREDITS.md") ?? string.Empty;
+        var resources = scene.World.Services.Get<GameResources>();
+        var text = resources?.ReadText("CREDITS.md") ?? string.Empty;
+        var fonts = resources is null ? null : FontSet.Load(resources.Root);
         var y = 430f;
         foreach (var (line, heading) in CreditLines(text))
         {
@@ -422,8 +424,10 @@ public static class UiSection
             var l = Label(content, "Line", line, -310f, y, size, heading ? GoldColor : TextColor, 2, 620f, TextAlignment.Left);
             l.Pivot = Pivot.TopLeft;
             l.WrapWidth = 620f;
-            var lines = MathF.Max(1f, MathF.Ceiling(line.Length * size * 0.6f / 560f));
-            y -= (lines * size * 1.3f) + (heading ? 14f : 4f);
+            var height = fonts is not null
+                ? TextMetrics.Measure(fonts, l).Y
+                : MathF.Max(1f, MathF.Ceiling(line.Length * size * 0.6f / 560f)) * size * 1.3f;
+            y -= height + (heading ? 16f : 8f);
         }
 
         scroll.ContentLength = 430f - y + 20f;

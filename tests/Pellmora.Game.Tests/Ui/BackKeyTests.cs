@@ -62,6 +62,35 @@ public class BackKeyTests
     }
 
     [Fact]
+    public void Back_twice_on_the_main_screen_quits_the_game()
+    {
+        var s = new UiScene();
+        var lifetime = s.World.Services.Require<Pellmora.Engine.AppLifetime>();
+
+        s.PressBack();
+        Assert.False(lifetime.QuitRequested);
+        s.PressBack();
+
+        Assert.True(lifetime.QuitRequested);
+    }
+
+    [Fact]
+    public void Quit_dialog_yes_asks_start_up_to_save_and_quit()
+    {
+        var s = new UiScene();
+        var start = new Pellmora.Game.Ui.NamedOperations();
+        var calls = new List<string>();
+        start.Add("CloseManagerGame", () => calls.Add("CloseManagerGame"));
+        GameData.Instance._operationTargets.Register("StartGameMN", start);
+        s.Ui.OpenQuitObj();
+
+        s.Popup("QuitDialog").Find("Body/Yes")!.GetComponent<Pellmora.Engine.Button>()!.Click();
+
+        Assert.Equal(["CloseManagerGame"], calls);
+        Assert.True(s.Log.Contains("Start End"));
+    }
+
+    [Fact]
     public void Options_back_returns_to_the_heroes_page()
     {
         var s = new UiScene();
