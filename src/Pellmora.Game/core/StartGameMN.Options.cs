@@ -1,4 +1,3 @@
-using System.Globalization;
 using Pellmora.Engine;
 
 namespace Pellmora.Game;
@@ -6,6 +5,10 @@ namespace Pellmora.Game;
 /// <summary>The language choice and the frame-rate option.</summary>
 public sealed partial class StartGameMN
 {
+    // Each language by its own name, in the order of the text table's columns.
+    private static readonly string[] OwnNames =
+        ["English", "한국어", "日本語", "简体中文", "中国传统的", "português", "français", "Deutsch", "italiano"];
+
     /// <summary>The language of a device culture: Spanish reads Portuguese, unknown languages read English.</summary>
     public static GameLanguage LanguageForDevice(string cultureName)
     {
@@ -34,7 +37,7 @@ public sealed partial class StartGameMN
         _text.SetLanguage(LanguageForDevice(device.SystemLanguage));
         if (_nowSeletedLanugauge is not null)
         {
-            _nowSeletedLanugauge.Text = _text.CurrentLanguage.ToString();
+            _nowSeletedLanugauge.Text = OwnNames[(int)_text.CurrentLanguage];
         }
 
         _prefs.SetInt(LanguageKey, 0);
@@ -52,23 +55,23 @@ public sealed partial class StartGameMN
         Time.TimeScale = 1f;
     }
 
-    public void LanguagEnglish() => ChooseLanguage(GameLanguage.English, "English");
+    public void LanguagEnglish() => ChooseLanguage(GameLanguage.English);
 
-    public void LanguagKorean() => ChooseLanguage(GameLanguage.Korean, "한국어");
+    public void LanguagKorean() => ChooseLanguage(GameLanguage.Korean);
 
-    public void LanguagJapaness() => ChooseLanguage(GameLanguage.Japanese, "日本語");
+    public void LanguagJapaness() => ChooseLanguage(GameLanguage.Japanese);
 
-    public void LanguagChineseSimplified() => ChooseLanguage(GameLanguage.ChineseSimplified, "简体中文");
+    public void LanguagChineseSimplified() => ChooseLanguage(GameLanguage.ChineseSimplified);
 
-    public void LanguagChineseTraditional() => ChooseLanguage(GameLanguage.ChineseTraditional, "中国传统的");
+    public void LanguagChineseTraditional() => ChooseLanguage(GameLanguage.ChineseTraditional);
 
-    public void LanguagPortuguese() => ChooseLanguage(GameLanguage.Portuguese, "português");
+    public void LanguagPortuguese() => ChooseLanguage(GameLanguage.Portuguese);
 
-    public void LanguagFrench() => ChooseLanguage(GameLanguage.French, "français");
+    public void LanguagFrench() => ChooseLanguage(GameLanguage.French);
 
-    public void LanguagGerman() => ChooseLanguage(GameLanguage.German, "Deutsch");
+    public void LanguagGerman() => ChooseLanguage(GameLanguage.German);
 
-    public void LanguagItalian() => ChooseLanguage(GameLanguage.Italian, "italiano");
+    public void LanguagItalian() => ChooseLanguage(GameLanguage.Italian);
 
     /// <summary>The frame-rate option button: toggles between off and on.</summary>
     public void SetFrameWork()
@@ -112,13 +115,13 @@ public sealed partial class StartGameMN
         }
     }
 
-    private void ChooseLanguage(GameLanguage language, string label)
+    private void ChooseLanguage(GameLanguage language)
     {
         _text.SetLanguage(language);
         _prefs.SetInt(LanguageKey, 1);
         if (_nowSeletedLanugauge is not null)
         {
-            _nowSeletedLanugauge.Text = label;
+            _nowSeletedLanugauge.Text = OwnNames[(int)language];
         }
     }
 
@@ -132,6 +135,4 @@ public sealed partial class StartGameMN
 
     private string SupportMail() =>
         World.Services.Get<GameConfig>()?.Get(SupportMailSetting, string.Empty) ?? string.Empty;
-
-    private static string Invariant(int n) => n.ToString(CultureInfo.InvariantCulture);
 }
