@@ -19,13 +19,13 @@ public sealed class CudaSkill1 : Component
             return;
         }
 
-        var copy = World.Instantiate(_myArrow, _pool);
+        var copy = EffectPool.Of(World).Spawn(_myArrow, _pool);
         copy.Position = owner.GameObject.Position;
         copy.LocalScale = Vector3.One;
         var arrow = copy.GetComponent<WeaponArrow>();
         if (arrow is null)
         {
-            World.Destroy(copy);
+            EffectPool.Release(copy);
             return;
         }
 

@@ -2,7 +2,7 @@ using Pellmora.Engine;
 
 namespace Pellmora.Game.Battle;
 
-/// <summary>Switches its effect object off a while after it shows (fixed-step time), or destroys it.</summary>
+/// <summary>Switches its effect object off a while after it shows (fixed-step time), or ends it (a pooled copy is parked for reuse).</summary>
 public sealed class EffectOff : Component
 {
     public float _timerForLim = 0.5f;
@@ -22,7 +22,7 @@ public sealed class EffectOff : Component
         _timer = 0f;
         if (_delete)
         {
-            World.Destroy(GameObject);
+            EffectPool.Release(GameObject);
         }
         else
         {

@@ -4,7 +4,7 @@ using Pellmora.Engine;
 namespace Pellmora.Game.Battle;
 
 /// <summary>A homing missile of the shield bearer: waits, then curves onto its target; re-targets when the target falls.</summary>
-public sealed class HolyShieldMisile : Component
+public sealed class HolyShieldMisile : Component, IPooledPart
 {
     public player? _myonwer;
     public player? _target;
@@ -19,6 +19,15 @@ public sealed class HolyShieldMisile : Component
     public Template? _effect;
     public Vector3 _tempVec;
 
+    /// <summary>A reused missile waits and curves in again from the start.</summary>
+    public void OnSpawn()
+    {
+        _move = false;
+        _timerForStart = 0f;
+        _tempVec = Vector3.Zero;
+        _dir = Vector3.Zero;
+    }
+
     protected override void Update()
     {
         var obj = GameObject;
@@ -29,7 +38,7 @@ public sealed class HolyShieldMisile : Component
             _target = FirstActiveEnemy();
             if (_target is null)
             {
-                World.Destroy(obj);
+                EffectPool.Release(obj);
                 return;
             }
         }
@@ -56,13 +65,13 @@ public sealed class HolyShieldMisile : Component
         {
             if (_effect is not null)
             {
-                var fx = World.Instantiate(_effect, _pool ?? obj.Parent);
+                var fx = EffectPool.Of(World).Spawn(_effect, _pool ?? obj.Parent);
                 fx.Position = target.GameObject.Position;
             }
 
             target.SetDamage(_myonwer?._charAT ?? 0f, _myonwer, false, 1f, false);
             GameData.Instance._gmSt?.PulseCamera();
-            World.Destroy(obj);
+            EffectPool.Release(obj);
         }
     }
 

@@ -16,6 +16,7 @@ public sealed class UnitView : Component
     private GameObject? _weapon;
     private GameObject? _glow;
     private float _bob;
+    private Template? _fallen;
 
     protected override void Awake()
     {
@@ -89,7 +90,9 @@ public sealed class UnitView : Component
             return;
         }
 
-        var corpse = World.Instantiate(UnitFactory.FxTemplate("Fallen", _bodySprite.SpriteName, 64f * GameObject.LocalScale.X, _bodySprite.Color with { A = 200 }, 0.6f), GameObject.Parent);
+        // One template per unit, so its fallen bodies come back from the effect pool instead of being built anew.
+        _fallen ??= UnitFactory.FxTemplate("Fallen", _bodySprite.SpriteName, 64f * GameObject.LocalScale.X, _bodySprite.Color with { A = 200 }, 0.6f);
+        var corpse = EffectPool.Of(World).Spawn(_fallen, GameObject.Parent);
         corpse.Position = GameObject.Position;
         corpse.LocalRotation = 80f;
     }

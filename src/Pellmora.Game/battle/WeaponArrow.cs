@@ -4,7 +4,7 @@ using Pellmora.Engine;
 namespace Pellmora.Game.Battle;
 
 /// <summary>A projectile: flies to its target and applies the damage rolled at launch.</summary>
-public sealed class WeaponArrow : Component
+public sealed class WeaponArrow : Component, IPooledPart
 {
     public player? _playerST;
     public player? _target;
@@ -37,24 +37,31 @@ public sealed class WeaponArrow : Component
         {
             _useIt = false;
             var at = GameObject.Position;
-            var fx = World.Instantiate(_endEffect, GameObject.Parent);
+            var fx = EffectPool.Of(World).Spawn(_endEffect, GameObject.Parent);
             fx.Position = at;
             _target?.SetDamage(_dmg * 2f, _obj, true, 1f, true);
             GameData.Instance._gmSt?.PulseCamera();
-            World.Destroy(GameObject);
+            EffectPool.Release(GameObject);
             return;
         }
 
         _timer = 0f;
         if (_oneShot)
         {
-            World.Destroy(GameObject);
+            EffectPool.Release(GameObject);
             return;
         }
 
         GameObject.LocalPosition = _iniPos;
         GameObject.LocalRotation = _iniRot;
         GameObject.SetActive(false);
+    }
+
+    /// <summary>A reused volley arrow flies again from the start.</summary>
+    public void OnSpawn()
+    {
+        _timer = 0f;
+        _useIt = true;
     }
 
     protected override void Start()

@@ -21,7 +21,7 @@ public sealed class YHP_dummy_timer : Component
         _timer = 0f;
         if (_Effectobj is not null)
         {
-            var fx = World.Instantiate(_Effectobj, _pool);
+            var fx = EffectPool.Of(World).Spawn(_Effectobj, _pool);
             fx.Position = GameObject.Position;
             fx.LocalScale = System.Numerics.Vector3.One;
         }

@@ -148,7 +148,7 @@ public sealed partial class player
             return;
         }
 
-        var copy = World.Instantiate(template, _pool);
+        var copy = EffectPool.Of(World).Spawn(template, _pool);
         copy.Position = GameObject.Position;
         if (copy.GetComponent<HolyShieldMisile>() is { } missile)
         {
