@@ -10,12 +10,15 @@ namespace Pellmora.Game;
 /// </summary>
 public static class GameBootstrap
 {
-    /// <summary>Creates the game as a player starts it (for now on the title screen, until the splash exists).</summary>
-    public static World Create(GameSetup setup)
+    /// <summary>Creates the game as a player starts it, from the splash screen.</summary>
+    public static World Create(GameSetup setup) => CreateGame(setup).World;
+
+    /// <summary>Creates the game on the splash screen, which loads the play scene by itself.</summary>
+    public static GameSession CreateGame(GameSetup setup)
     {
         var session = CreateSession(setup);
-        session.Scenes.LoadScene(TitleScene.SceneName);
-        return session.World;
+        session.Scenes.LoadScene(SplashScene.SceneName);
+        return session;
     }
 
     /// <summary>Creates the game with the play scene built at once (tests, simulate).</summary>
@@ -33,7 +36,7 @@ public static class GameBootstrap
         GameServices.Register(world, setup);
 
         var scenes = new SceneLoader(world);
-        scenes.Register(TitleScene.SceneName, static w => [TitleScene.Build(w)]);
+        scenes.Register(SplashScene.SceneName, SplashScene.Build);
         scenes.Register(PlayScene.SceneName, static w => PlayScene.Build(w).Roots);
         world.Services.Set(scenes);
         return new GameSession(world, scenes);

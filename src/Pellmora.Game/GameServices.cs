@@ -30,8 +30,26 @@ public static class GameServices
 
         var resources = new GameResources(setup.AssetDirectory);
         services.Set(resources);
-        services.Set(LoadLocalization(resources, log));
+        var preferences = services.Require<IPreferenceStore>();
+        var localization = LoadLocalization(resources, log);
+        RememberLanguage(localization, preferences);
+        services.Set(localization);
         RegisterFonts(services, setup.AssetDirectory, log);
+    }
+
+    /// <summary>Preference key under which the text table keeps its current language between runs.</summary>
+    public const string CurrentLanguageKey = "CurrentLanguage";
+
+    // The text table remembers its language the way a player expects: what was shown last time is
+    // shown again, unless start-up follows the device's language (preference "language" not 1).
+    private static void RememberLanguage(Localization localization, IPreferenceStore preferences)
+    {
+        if (Enum.TryParse<GameLanguage>(preferences.GetString(CurrentLanguageKey), ignoreCase: false, out var last) && Enum.IsDefined(last))
+        {
+            localization.SetLanguage(last);
+        }
+
+        localization.LanguageChanged += (_, language) => preferences.SetString(CurrentLanguageKey, language.ToString());
     }
 
     // Labels are measured (and drawn) with the baked bitmap font; without one they are not drawn.

@@ -1,6 +1,6 @@
 namespace Pellmora.Desktop.Tests;
 
-/// <summary>Opens the real window on a display, takes a screenshot of the title screen and looks at it.</summary>
+/// <summary>Opens the real window on a display, takes a screenshot of the splash screen and looks at it.</summary>
 [Collection(DisplayCollection.Name)]
 public sealed class WindowSmokeTests(DisplayFixture display) : IDisposable
 {
@@ -10,13 +10,13 @@ public sealed class WindowSmokeTests(DisplayFixture display) : IDisposable
 
     private PngImage Screenshot() => Screenshot(out _);
 
-    private PngImage Screenshot(out string log, string exitAfter = "1.5")
+    private PngImage Screenshot(out string log, string exitAfter = "1.5", string after = "1")
     {
         Skip.If(display.Display is null, display.Reason);
         var shot = Path.Combine(_dir, "title.png");
         var (code, _, err) = PellmoraProcess.Run(
             ["--data-dir", Path.Combine(_dir, "data"), "--windowed", "360x640", "--no-audio",
-             "--screenshot", shot, "--screenshot-after", "1", "--exit-after", exitAfter],
+             "--screenshot", shot, "--screenshot-after", after, "--exit-after", exitAfter],
             display.Display);
         Assert.True(code == 0, $"pellmora exited with {code}: {err}");
         Assert.True(File.Exists(shot), $"no screenshot written; stderr: {err}");
@@ -41,23 +41,23 @@ public sealed class WindowSmokeTests(DisplayFixture display) : IDisposable
     }
 
     [SkippableFact]
-    public void TitleScreenShowsCrispTextAndTintedIcons()
+    public void SplashScreenShowsTheLogoWithCrispText()
     {
         Skip.IfNot(PellmoraProcess.HasBakedAssets, "the baked font and atlas (data/fonts, data/atlas) are not in this build");
-        var png = Screenshot();
+
+        // The logo appears two seconds in; the play scene loads two seconds later.
+        var png = Screenshot(out _, exitAfter: "3", after: "2.5");
         var s = png.Width / 720f;
 
-        // The title "Pellmora" sits around canvas y = 400 (image rows 180..300 at full size).
-        var (tx, ty, tw, th) = ((int)(40 * s), (int)(180 * s), (int)(640 * s), (int)(120 * s));
+        // The title "PELLMORA" sits around canvas y = 0 (image rows 580..700 at full size).
+        var (tx, ty, tw, th) = ((int)(40 * s), (int)(580 * s), (int)(640 * s), (int)(120 * s));
         Assert.True(DistinctColours(png, tx, ty, tw, th) > 40, "the title region is flat");
-        Assert.True(CountNear(png, tx, ty, tw, th, (255, 211, 107), 24) > 1500 * s * s, "too few pixels of the title's gold");
+        Assert.True(CountNear(png, tx, ty, tw, th, (250, 226, 150), 24) > 1500 * s * s, "too few pixels of the title's gold");
 
-        // The icon row (canvas y = 100): the first icon is tinted red, the gold coins yellow.
-        var (ix, iy, iw, ih) = (0, (int)(490 * s), png.Width, (int)(100 * s));
-        Assert.True(CountNear(png, ix, iy, iw, ih, (235, 90, 80), 20) > 300 * s * s, "no red-tinted hero icon");
-        Assert.True(CountNear(png, ix, iy, iw, ih, (255, 205, 70), 20) > 300 * s * s, "no gold-tinted coin icon");
-
-        Assert.True(DistinctColours(png, 0, 0, png.Width, png.Height) > 200, "too few colours for text and sprites");
+        // The crest above it (canvas y = 210): the gold ring and the sword.
+        var (cx, cy, cw, ch) = ((int)(210 * s), (int)(290 * s), (int)(300 * s), (int)(300 * s));
+        Assert.True(CountNear(png, cx, cy, cw, ch, (240, 196, 90), 24) > 300 * s * s, "no gold ring around the crest");
+        Assert.True(DistinctColours(png, 0, 0, png.Width, png.Height) > 100, "too few colours for text and sprites");
     }
 
     private static int DistinctColours(PngImage png, int x0, int y0, int w, int h)

@@ -1,10 +1,11 @@
-using Pellmora.Engine;
-
 namespace Pellmora.Game;
 
 /// <summary>The stop flag: after a stage result every unit stands still for a moment.</summary>
 public sealed partial class StartGameMN
 {
+    /// <summary>While set, every unit stands still.</summary>
+    public bool _moveStop;
+
     public float _moveStopTimer;
     public float _moveStopTimerLim;
 
@@ -16,9 +17,7 @@ public sealed partial class StartGameMN
         _moveStopTimerLim = timer;
     }
 
-    protected override void Update() => TickMoveStop(Time.DeltaTime);
-
-    /// <summary>Counts the hold down with scaled frame time (called every frame).</summary>
+    /// <summary>Counts the hold with scaled frame time (called every frame).</summary>
     internal void TickMoveStop(float deltaTime)
     {
         if (!_moveStop)

@@ -1,9 +1,289 @@
+using System.Globalization;
 using Pellmora.Engine;
+using Pellmora.Game.Battle;
 
 namespace Pellmora.Game;
 
-/// <summary>Start-up and loading. <see cref="_moveStop"/> holds every unit still (after a stage result, while loading).</summary>
+/// <summary>
+/// Start-up and loading: reads the unit table, loads the progress, shows the start button and hands
+/// over to the battle master. It also owns small services the rest of the game calls: the
+/// language choice, the frame-rate option and the stop flag that holds every unit still for a
+/// moment after a stage ends (<see cref="_moveStop"/>).
+/// </summary>
 public sealed partial class StartGameMN : Component
 {
-    public bool _moveStop;
+    public const string LanguageKey = "language";
+    public const string SetOptionKey = "SetOption";
+    public const string SupportMailSetting = "Pellmora:SupportMail";
+
+    /// <summary>Shown on the loading screen and sent with support mail.</summary>
+    public float GameVersion = 1.02f;
+
+    public Label? _gameVerUI;
+    public Label? _loadingMSG;
+    public GameObject? _startBTN;
+    public TweenPosition? _tween;
+
+    /// <summary>The seven hero units in hero order (the battle section fills it).</summary>
+    public List<player> _heroPlayers = [];
+
+    /// <summary>While set, every frame holds the time scale at 0; the start button clears it.</summary>
+    public bool _use = true;
+
+    /// <summary>The progress has been loaded; saves are refused before.</summary>
+    public bool _loadingDone;
+
+    /// <summary>The preference-store copy of the save has been tried once.</summary>
+    public bool _storeCopyChk;
+
+    /// <summary>Text of the last load error (the body of a support mail).</summary>
+    public string errorMsg = "empty error";
+
+    public GameObject? _errorBtn;
+
+    /// <summary>Frame-rate option: 0 off, 1 on; mirrors the preference "SetOption".</summary>
+    public int SpecOption;
+
+    public Label? _valueText;
+    public Label? _nowSeletedLanugauge;
+    public GameObject? _popUpLanguage;
+
+    /// <summary>Busy indicator shown by <see cref="OpenLoading"/>.</summary>
+    public GameObject? _makeING;
+
+    /// <summary>The player is signed in to the games service.</summary>
+    public bool _socialAuth;
+
+    /// <summary>Scene setting: what an empty cloud save means.</summary>
+    public int _socialType;
+
+    private ILog _log = NullLog.Instance;
+    private IPreferenceStore _prefs = null!;
+    private Localization _text = null!;
+
+    /// <summary>Raised once the unit table has been read into <see cref="GameData._unitInfoList"/> and the heroes hold their base statistics.</summary>
+    public event Action? UnitTableLoaded;
+
+    /// <summary>True once the unit table has been read and the heroes filled.</summary>
+    public bool UnitTableDone { get; private set; }
+
+    protected override void Awake()
+    {
+        ResolveServices();
+        GameData.Instance._startMN = this;
+        GameData.Instance._operationTargets.Register(nameof(StartGameMN), this);
+        _loadingDone = false;
+        if (_use)
+        {
+            Time.TimeScale = 0f;
+        }
+
+        if (_gameVerUI is not null)
+        {
+            _gameVerUI.Text = GameVersion.ToString(CultureInfo.InvariantCulture);
+        }
+
+        if (_prefs.GetInt(LanguageKey) != 1)
+        {
+            AutoSetLanguage();
+        }
+    }
+
+    protected override void Start()
+    {
+        SpecOption = _prefs.GetInt(SetOptionKey);
+        SetFrameValue();
+        SetLoadingLine("loading start...");
+        StartRoutine(LoadUnitInfo());
+        SetRates();
+    }
+
+    protected override void Update()
+    {
+        if (_use)
+        {
+            Time.TimeScale = 0f;
+        }
+
+        TickMoveStop(Time.DeltaTime);
+    }
+
+    /// <summary>The start button: releases the time scale, wakes the first hero and resumes a saved stage.</summary>
+    public void StartGame()
+    {
+        if (!_loadingDone || !_use)
+        {
+            return;
+        }
+
+        _use = false;
+        if (_heroPlayers.Count > 0)
+        {
+            _heroPlayers[0].GameObject.SetActive(true);
+        }
+
+        var gm = GameData.Instance._gmSt;
+        if (gm is not null)
+        {
+            gm._gamePuase = false;
+
+            // A saved game comes back through a normal win of the stage before it.
+            gm.ResumeSavedStage();
+        }
+
+        Time.TimeScale = 1f;
+        if (_tween is not null)
+        {
+            _tween.ResetToBeginning();
+            _tween.PlayForward();
+        }
+
+        GameStarted?.Invoke();
+    }
+
+    /// <summary>Raised when the start button has been pressed and the world runs.</summary>
+    public event Action? GameStarted;
+
+    /// <summary>The progress is in place: the battle master makes its first set-up and the start button appears.</summary>
+    public void LoadingDoneStart()
+    {
+        _loadingDone = true;
+        GameData.Instance._gmSt?.SetStartGame();
+        _log.Info("done");
+        _startBTN?.SetActive(true);
+        _loadingMSG?.GameObject.SetActive(false);
+    }
+
+    /// <summary>Shows the busy indicator.</summary>
+    public void OpenLoading() => _makeING?.SetActive(true);
+
+    /// <summary>Hides the busy indicator.</summary>
+    public void CloseLoading() => _makeING?.SetActive(false);
+
+    internal static void SetRates(GameData g)
+    {
+        g._goldR = 1f;
+        g._orbR = 1f;
+        g._s_goldR = 1f;
+        g._s_orbR = 0.1f;
+        g._f_goldR = 0.1f;
+        g._st_goldR = 1f;
+        g._st_ortB = 1f;
+        g._a_orbR = 1f;
+        g._ect2R = 1f;
+    }
+
+    private static void SetRates() => SetRates(GameData.Instance);
+
+    // Reads the unit table one frame after start (the resource read completes then), fills the
+    // heroes' base statistics and goes on to the progress load. Any failure leaves the game on
+    // the loading screen with the error on the loading line.
+    private IEnumerator<object?> LoadUnitInfo()
+    {
+        var resources = World.Services.Get<GameResources>();
+        string? json = null;
+        string? readError = null;
+        try
+        {
+            json = resources?.ReadText(UnitTable.ResourceName);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            readError = e.Message;
+        }
+
+        yield return null;
+
+        if (json is null)
+        {
+            FailLoading("unit table: " + (readError ?? "the resource '" + UnitTable.ResourceName + "' is missing"));
+            yield break;
+        }
+
+        var table = GameData.Instance._unitInfoList;
+        int rows;
+        try
+        {
+            rows = UnitTable.Load(json, table);
+        }
+        catch (FormatException e)
+        {
+            FailLoading("unit table: " + e.Message);
+            yield break;
+        }
+
+        _log.Info("unit table: " + rows.ToString(CultureInfo.InvariantCulture) + " rows");
+        if (rows > 0 && !FillHeroStats(table))
+        {
+            yield break;
+        }
+
+        UnitTableDone = true;
+        UnitTableLoaded?.Invoke();
+        ReadyToStart();
+    }
+
+    private bool FillHeroStats(Dictionary<int, GameData.UnitData> table)
+    {
+        foreach (var hero in _heroPlayers)
+        {
+            if (!table.TryGetValue(hero._statusID, out var row))
+            {
+                FailLoading("unit table: no row for hero unit " + hero._statusID.ToString(CultureInfo.InvariantCulture));
+                return false;
+            }
+
+            hero._StatHp = row._hp;
+            hero._StatAT = row._at;
+            hero._StatAS = row._as;
+            hero._StatAR = row._ar;
+            hero._StatCR = row._cr;
+            hero._StatBA = row._ba;
+            hero._StatST = row._st;
+            hero._StatDG = row._dg;
+            hero._charDR = row._ect1;
+            hero.GameObject.SetActive(true);
+        }
+
+        foreach (var hero in _heroPlayers)
+        {
+            hero.GameObject.SetActive(false);
+        }
+
+        return true;
+    }
+
+    // Ready to start: the progress load comes here; without stored progress the game begins at once.
+    private void ReadyToStart()
+    {
+        _log.Info("Loading Start");
+        if (_loadingDone)
+        {
+            return;
+        }
+
+        LoadingDoneStart();
+    }
+
+    private void FailLoading(string message)
+    {
+        _log.Error(message);
+        errorMsg = message;
+        SetLoadingLine("[FF5A4AFF]" + message + "[-]");
+    }
+
+    private void SetLoadingLine(string text)
+    {
+        if (_loadingMSG is not null)
+        {
+            _loadingMSG.Text = text;
+        }
+    }
+
+    private void ResolveServices()
+    {
+        _log = World.Services.Get<ILog>() ?? NullLog.Instance;
+        _prefs = World.Services.Get<IPreferenceStore>() ?? new MemoryPreferenceStore();
+        _text = World.Services.Get<Localization>() ?? Localization.Parse("KEY,English\n");
+    }
 }

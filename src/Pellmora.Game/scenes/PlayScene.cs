@@ -45,6 +45,10 @@ public sealed class PlayScene
         Loading.AddComponent<Panel>().Depth = LoadingDepth;
 
         Managers = world.CreateObject("Managers");
+
+        // Built inactive: components wake only when the whole scene is wired, as a loaded scene does.
+        Root.SetActive(false);
+        Managers.SetActive(false);
     }
 
     /// <summary>The section builders, in the order they run.</summary>
@@ -85,6 +89,9 @@ public sealed class PlayScene
     /// <summary>Holds the long-lived manager components, one child object each.</summary>
     public GameObject Managers { get; }
 
+    /// <summary>The start-up manager (set by the start-up section; later sections add their hero units to it).</summary>
+    public StartGameMN? Startup { get; internal set; }
+
     /// <summary>The root objects of the scene (what a scene change removes).</summary>
     public IReadOnlyList<GameObject> Roots => [Root, Managers];
 
@@ -98,6 +105,9 @@ public sealed class PlayScene
         {
             section(scene);
         }
+
+        scene.Root.SetActive(true);
+        scene.Managers.SetActive(true);
 
         return scene;
     }

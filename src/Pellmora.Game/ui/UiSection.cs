@@ -207,7 +207,7 @@ public static class UiSection
         PageFrame(page, "UI_SCREEN_OPTIONS_TITLE");
         menu._ObjList.Add(page);
 
-        var start = GameData.Instance._startMN;
+        var start = scene.Startup;
         var col = 166f;
 
         var lang = OptionCell(page, "Language", "UI_SCREEN_LANGUAGE", -col, 80f, "btn_info", BlueButton, out var langValue);
@@ -228,7 +228,13 @@ public static class UiSection
         var languagePopup = BuildLanguagePopup(scene);
         var resetPopup = BuildResetPopup(scene, out var resetYes, out var resetNo);
         var w = scene.World;
-        _ = start;
+        if (start is not null)
+        {
+            start._nowSeletedLanugauge = langValue;
+            start._valueText = frameValue;
+            start._popUpLanguage = languagePopup;
+        }
+
         lang.Clicked += ByName(w, "StartGameMN", "OpenLanguage");
         frame.Clicked += ByName(w, "StartGameMN", "SetFrameWork");
         cloud.Clicked += ByName(w, "StartGameMN", "SwitchSocialData");

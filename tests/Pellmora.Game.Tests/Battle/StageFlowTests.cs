@@ -10,18 +10,24 @@ public class StageFlowTests
 {
     private sealed class Game
     {
-        public Game(float frame = 1f / 60f)
+        public Game(float frame = 1f / 60f, bool reviewAnswered = true)
         {
             GameData.ResetForTests();
             Session = GameBootstrap.CreatePlayGame(TestGames.Setup());
             Host = new HeadlessHost(Session.World, frame);
-            Host.Step();
-            Session.World.Clock.TimeScale = 1f;
+
+            // Start as a player does: wait for the start button (loading done, first set-up made) and press it.
+            TestGames.PressStart(Session, Host);
             Gm = GameData.Instance._gmSt!;
             Stage = Gm._stageMN!;
             Map = Gm._gmMapMN!;
             Prefs = Session.World.Services.Require<IPreferenceStore>();
-            Gm.SetStartGame();
+
+            // The review prompt pauses the game past stage 20; only its own test waits for it.
+            if (reviewAnswered)
+            {
+                Prefs.SetInt("UseAppReview", 1);
+            }
             Settle();
         }
 
@@ -212,10 +218,17 @@ public class StageFlowTests
         g.Gm.GameOver(true);
         Assert.Equal(Mode.BossLive, g.Gm._gameMode);
         Assert.True(g.Host.RunUntil(() => g.Map._move, 10));
+
         while (g.Map._move)
         {
             Assert.Equal(0f, g.Stage._timerForBoss);
             g.Host.Step();
+        }
+
+        // The party holds out whatever the boss does, so only the clock can end this fight.
+        foreach (var hero in g.Gm._playerList)
+        {
+            hero._charHP = 1e9f;
         }
 
         // The timer counts from the frame after the scroll: 80 frames of 0.25 s use the 20 seconds up exactly.
@@ -232,9 +245,8 @@ public class StageFlowTests
     [Fact]
     public void The_review_prompt_opens_once_on_the_win_from_20_to_21()
     {
-        var g = new Game();
-        var start = g.Session.PlayScene!.AddManager<StartGameMN>("Start");
-        GameData.Instance._startMN = start;
+        var g = new Game(reviewAnswered: false);
+        var start = g.Session.PlayScene!.Startup!;
         start._appReviewObj = g.Session.World.CreateObject("Review");
         start._appReviewObj.SetActive(false);
 

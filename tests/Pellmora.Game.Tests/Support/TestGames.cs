@@ -24,6 +24,41 @@ internal static class TestGames
             SystemLanguage = systemLanguage,
         };
 
+    /// <summary>A copy of the shipped data files with the given unit table (null: none at all).</summary>
+    public static string AssetCopy(string? unitInfo)
+    {
+        var dir = NewDataDirectory();
+        var root = GameResources.Locate().Root;
+        foreach (var file in Directory.EnumerateFiles(root, "*", SearchOption.AllDirectories))
+        {
+            var relative = Path.GetRelativePath(root, file);
+            if (relative == "UnitInfo.json" || relative.StartsWith("audio", StringComparison.Ordinal))
+            {
+                continue;
+            }
+
+            var target = Path.Combine(dir, relative);
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+
+        if (unitInfo is not null)
+        {
+            File.WriteAllText(Path.Combine(dir, "UnitInfo.json"), unitInfo);
+        }
+
+        return dir;
+    }
+
+    /// <summary>Starts playing as a player does: waits for the start button, closes the intro and presses start.</summary>
+    public static void PressStart(GameSession session, HeadlessHost host)
+    {
+        var start = session.PlayScene!.Startup!;
+        Assert.True(host.RunUntil(() => start._startBTN!.ActiveInHierarchy, 600), "the start button never appeared");
+        session.PlayScene.Managers.Find("IntroManager")?.GetComponent<IntroManager>()?.Skip();
+        start.StartGame();
+    }
+
     public static string NewDataDirectory()
     {
         var dir = Path.Combine(Path.GetTempPath(), "pellmora-tests", Guid.NewGuid().ToString("N"));

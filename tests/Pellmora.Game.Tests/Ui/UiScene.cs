@@ -15,7 +15,7 @@ internal sealed class UiScene
         var setup = TestGames.Setup(preferences: preferences, log: Log) with { Audio = Audio };
         Session = GameBootstrap.CreatePlayGame(setup);
         Host = new HeadlessHost(Session.World);
-        Host.Step();
+        TestGames.PressStart(Session, Host);
     }
 
     public GameSession Session { get; }

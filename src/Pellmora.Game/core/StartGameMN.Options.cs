@@ -1,0 +1,138 @@
+using Pellmora.Engine;
+
+namespace Pellmora.Game;
+
+/// <summary>The language choice and the frame-rate option.</summary>
+public sealed partial class StartGameMN
+{
+    // Each language by its own name, in the order of the text table's columns.
+    private static readonly string[] OwnNames =
+        ["English", "한국어", "日本語", "简体中文", "中国传统的", "português", "français", "Deutsch", "italiano"];
+
+    /// <summary>The language of a device culture: Spanish reads Portuguese, unknown languages read English.</summary>
+    public static GameLanguage LanguageForDevice(string cultureName)
+    {
+        ArgumentNullException.ThrowIfNull(cultureName);
+        var name = cultureName.Replace('_', '-');
+        var dash = name.IndexOf('-', StringComparison.Ordinal);
+        var language = (dash < 0 ? name : name[..dash]).ToUpperInvariant();
+        return language switch
+        {
+            "KO" => GameLanguage.Korean,
+            "JA" => GameLanguage.Japanese,
+            "PT" => GameLanguage.Portuguese,
+            "FR" => GameLanguage.French,
+            "ES" => GameLanguage.Portuguese,
+            "ZH" => Localization.LanguageForCulture(name),
+            "DE" => GameLanguage.German,
+            "IT" => GameLanguage.Italian,
+            _ => GameLanguage.English,
+        };
+    }
+
+    /// <summary>Follows the device's language; the choice is made again at every start.</summary>
+    public void AutoSetLanguage()
+    {
+        var device = World.Services.Get<DeviceInfo>() ?? DeviceInfo.FromMachine();
+        _text.SetLanguage(LanguageForDevice(device.SystemLanguage));
+        if (_nowSeletedLanugauge is not null)
+        {
+            _nowSeletedLanugauge.Text = OwnNames[(int)_text.CurrentLanguage];
+        }
+
+        _prefs.SetInt(LanguageKey, 0);
+    }
+
+    public void OpenLanguage()
+    {
+        _popUpLanguage?.SetActive(true);
+        Time.TimeScale = 0f;
+    }
+
+    public void CloseLanguage()
+    {
+        _popUpLanguage?.SetActive(false);
+        Time.TimeScale = 1f;
+    }
+
+    public void LanguagEnglish() => ChooseLanguage(GameLanguage.English);
+
+    public void LanguagKorean() => ChooseLanguage(GameLanguage.Korean);
+
+    public void LanguagJapaness() => ChooseLanguage(GameLanguage.Japanese);
+
+    public void LanguagChineseSimplified() => ChooseLanguage(GameLanguage.ChineseSimplified);
+
+    public void LanguagChineseTraditional() => ChooseLanguage(GameLanguage.ChineseTraditional);
+
+    public void LanguagPortuguese() => ChooseLanguage(GameLanguage.Portuguese);
+
+    public void LanguagFrench() => ChooseLanguage(GameLanguage.French);
+
+    public void LanguagGerman() => ChooseLanguage(GameLanguage.German);
+
+    public void LanguagItalian() => ChooseLanguage(GameLanguage.Italian);
+
+    /// <summary>The frame-rate option button: toggles between off and on.</summary>
+    public void SetFrameWork()
+    {
+        SpecOption++;
+        if (SpecOption > 1)
+        {
+            SpecOption = 0;
+        }
+
+        SetFrameValue();
+    }
+
+    /// <summary>Applies <see cref="SpecOption"/>: 1 saves battery (every second refresh, 8 frames a second), 0 runs at 60.</summary>
+    public void SetFrameValue()
+    {
+        var pacing = World.Services.Get<FramePacing>();
+        if (SpecOption == 1)
+        {
+            if (pacing is not null)
+            {
+                pacing.VSyncCount = 2;
+                pacing.TargetFrameRate = 8;
+            }
+
+            _prefs.SetInt(SetOptionKey, 1);
+            _log.Info("quality middle");
+            SetOptionLabel("[FF1F00FF]ON[-]");
+        }
+        else if (SpecOption == 0)
+        {
+            if (pacing is not null)
+            {
+                pacing.VSyncCount = 0;
+                pacing.TargetFrameRate = 60;
+            }
+
+            _prefs.SetInt(SetOptionKey, 0);
+            _log.Info("quality high");
+            SetOptionLabel("[126AE4FF]OFF[-]");
+        }
+    }
+
+    private void ChooseLanguage(GameLanguage language)
+    {
+        _text.SetLanguage(language);
+        _prefs.SetInt(LanguageKey, 1);
+        if (_nowSeletedLanugauge is not null)
+        {
+            _nowSeletedLanugauge.Text = OwnNames[(int)language];
+        }
+    }
+
+    private void SetOptionLabel(string text)
+    {
+        if (_valueText is not null)
+        {
+            _valueText.Text = text;
+        }
+    }
+
+    private string SupportMail() =>
+        World.Services.Get<GameConfig>()?.Get(SupportMailSetting, string.Empty) ?? string.Empty;
+}

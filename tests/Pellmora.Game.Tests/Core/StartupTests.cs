@@ -1,0 +1,148 @@
+using Pellmora.Engine;
+using Pellmora.Game.Scenes;
+using Pellmora.Game.Tests.Support;
+
+namespace Pellmora.Game.Tests.Core;
+
+public class StartupTests
+{
+    [Fact]
+    public void Start_up_reaches_the_start_button_with_time_held_at_zero_until_it_is_pressed()
+    {
+        var game = new StartedGame(TestGames.Setup());
+        var frames = 0;
+        while (!game.StartButtonShown && frames++ < 600)
+        {
+            game.Host.Step();
+            Assert.Equal(0f, game.World.Clock.TimeScale);
+        }
+
+        Assert.True(game.StartButtonShown);
+        Assert.True(game.Start._loadingDone);
+        Assert.False(game.Start._loadingMSG!.GameObject.ActiveSelf);
+        Assert.Equal(GameData.HeroCount + 40, GameData.Instance._unitInfoList.Count);
+        Assert.Equal(0.1f, GameData.Instance._s_orbR);
+        Assert.Equal("1.02", game.Start._gameVerUI!.Text);
+        var loadStart = IndexOf(game.Log, "Loading Start");
+        Assert.True(loadStart >= 0 && IndexOf(game.Log, "INFO done") > loadStart);
+
+        // Waiting on the start screen (the intro skipped or not) never lets the world run.
+        game.Intro.Skip();
+        game.Host.RunSeconds(3);
+        Assert.Equal(0f, game.World.Clock.TimeScale);
+        Assert.Equal(0, game.World.Clock.FixedStepCount);
+
+        game.StartButton.Click();
+        Assert.False(game.Start._use);
+        game.Host.RunSeconds(1);
+        Assert.Equal(1f, game.World.Clock.TimeScale);
+        Assert.True(game.World.Clock.FixedStepCount > 0);
+        Assert.False(game.Scene.Loading.Find("LoadingScreen")!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("", "not valid JSON")]
+    [InlineData("{\"index\":1}", "top level must be an array")]
+    [InlineData(null, "missing")]
+    public void A_missing_or_broken_unit_table_keeps_the_loading_screen_with_the_error_shown(string? unitInfo, string expected)
+    {
+        var data = TestGames.AssetCopy(unitInfo);
+        var game = new StartedGame(TestGames.Setup(assetDirectory: data));
+        game.Host.RunSeconds(3);
+
+        Assert.False(game.StartButtonShown);
+        Assert.False(game.Start._loadingDone);
+        Assert.Contains(expected, game.Start._loadingMSG!.Text, StringComparison.Ordinal);
+        Assert.True(game.Start._loadingMSG.GameObject.ActiveInHierarchy);
+        Assert.Contains(game.Log.Lines, l => l.StartsWith("ERROR unit table", StringComparison.Ordinal));
+        Assert.DoesNotContain(game.Log.Lines, l => l.Contains("Loading Start", StringComparison.Ordinal));
+        Assert.Equal(0f, game.World.Clock.TimeScale);
+    }
+
+    [Fact]
+    public void An_empty_unit_table_still_goes_on_to_the_progress_load()
+    {
+        var game = new StartedGame(TestGames.Setup(assetDirectory: TestGames.AssetCopy("[]")));
+        game.RunToStartButton();
+        Assert.Empty(GameData.Instance._unitInfoList);
+        Assert.True(game.Log.Contains("unit table: 0 rows"));
+    }
+
+    [Fact]
+    public void The_splash_shows_the_logo_then_loads_the_play_scene()
+    {
+        var game = new StartedGame(TestGames.Setup(), fromSplash: true);
+        var logo = game.World.Find("Splash Root")!.Find("UI/Logo")!;
+        game.Host.RunSeconds(1.5);
+        Assert.False(logo.ActiveSelf);
+        Assert.Null(game.Session.PlayScene);
+        game.Host.RunSeconds(1);
+        Assert.True(logo.ActiveSelf);
+
+        game.Host.RunSeconds(2.2);
+        Assert.Equal(PlayScene.SceneName, game.Session.Scenes.CurrentScene);
+        Assert.True(game.Log.Contains("Start Load Scene") && game.Log.Contains("Loading Done"));
+        game.RunToStartButton();
+        Assert.Null(game.World.Find("Splash Root"));
+    }
+
+    [Theory]
+    [InlineData("zh-CN")]
+    [InlineData("zh-Hans")]
+    public void A_device_in_simplified_chinese_stays_on_the_splash(string culture)
+    {
+        var game = new StartedGame(TestGames.Setup(systemLanguage: culture), fromSplash: true);
+        game.Host.RunSeconds(10);
+        Assert.Equal(SplashScene.SceneName, game.Session.Scenes.CurrentScene);
+        Assert.Null(game.Session.PlayScene);
+        Assert.False(game.Log.Contains("Start Load Scene"));
+    }
+
+    [Fact]
+    public void Raising_the_stop_flag_again_restarts_the_hold_with_the_new_length()
+    {
+        // A running world with only the start-up manager in it, so no stage result raises the flag meanwhile.
+        GameData.ResetForTests();
+        var world = new World();
+        var obj = world.CreateObject("StartGameMN");
+        obj.SetActive(false);
+        var start = obj.AddComponent<StartGameMN>();
+        start._use = false;
+        obj.SetActive(true);
+        var host = new HeadlessHost(world);
+
+        start.GameStartDelay(1f);
+        host.RunSeconds(0.6);
+        Assert.True(start._moveStop);
+        start.GameStartDelay(2f);
+        Assert.Equal((0f, 2f), (start._moveStopTimer, start._moveStopTimerLim));
+        host.RunSeconds(1.9);
+        Assert.True(start._moveStop);
+        host.RunSeconds(0.2);
+        Assert.False(start._moveStop);
+        Assert.Equal(0f, start._moveStopTimer);
+    }
+
+    [Fact]
+    public void The_stop_flag_counts_game_time_not_real_time()
+    {
+        var game = new StartedGame(TestGames.Setup());
+        game.RunToStartButton();
+        game.Start.GameStartDelay(0.5f);
+        game.Host.RunSeconds(2);
+        Assert.True(game.Start._moveStop);
+    }
+
+    private static int IndexOf(MemoryLog log, string text)
+    {
+        for (var i = 0; i < log.Lines.Count; i++)
+        {
+            if (log.Lines[i].Contains(text, StringComparison.Ordinal))
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+}
