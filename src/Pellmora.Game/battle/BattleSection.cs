@@ -23,7 +23,16 @@ public static class BattleSection
         var field = scene.Battlefield;
         var pool = field.Find(StageSection.PlayerPoolName) ?? world.CreateObject(StageSection.PlayerPoolName, field);
         pool.LocalPosition = new Vector3(0f, -420f, 0f);
-        BuildParty(world, pool, field, templates, activateOwned: true);
+        var party = BuildParty(world, pool, field, templates, activateOwned: true);
+
+        // Start-up fills the heroes' base statistics (range, attack interval, chances) from the unit table; the
+        // party is built here, so start-up gets the seven heroes in hero order (the clones keep their own values).
+        var startup = scene.Startup;
+        if (startup is not null)
+        {
+            startup._heroPlayers.Clear();
+            startup._heroPlayers.AddRange(party);
+        }
         var wiring = scene.AddManager<BattleWiring>("BattleWiring");
         wiring.Pools = BuildPools(world, field);
         wiring.CameraPulse = AddCameraPulse(field);

@@ -127,6 +127,10 @@ public sealed partial class StartGameMN : Component
         {
             gm._gamePuase = false;
 
+            // The party was registered while the unit-table fill had every hero asleep; the hero just woken must
+            // join the side list, or the first wave would never find anyone to fight.
+            gm.SetPlayerPool();
+
             // A saved game comes back through a normal win of the stage before it.
             gm.ResumeSavedStage();
         }

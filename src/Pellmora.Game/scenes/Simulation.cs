@@ -84,17 +84,27 @@ public static class Simulation
 
     private static void PressStart(HeadlessHost host)
     {
-        // Start-up loads the unit table and the progress, then the battle master makes its first set-up.
-        host.Step();
+        // Start-up loads the unit table and the progress (the battle master makes its first set-up then), and the
+        // simulated player presses the start button as soon as it shows.
+        host.RunUntil(() => GameData.Instance._startMN is not { _loadingDone: false }, 600);
         var gm = GameData.Instance._gmSt;
         if (gm is null)
         {
             return;
         }
 
-        gm.SetStartGame();
-        gm._gamePuase = false;
-        gm.ResumeSavedStage();
+        var start = GameData.Instance._startMN;
+        if (start is not null)
+        {
+            start.StartGame();
+        }
+        else
+        {
+            gm.SetStartGame();
+            gm._gamePuase = false;
+            gm.ResumeSavedStage();
+        }
+
         host.World.Clock.TimeScale = gm._gameSkipSpeed;
     }
 
