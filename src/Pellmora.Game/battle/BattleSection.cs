@@ -23,7 +23,10 @@ public static class BattleSection
         var field = scene.Battlefield;
         var pool = field.Find(StageSection.PlayerPoolName) ?? world.CreateObject(StageSection.PlayerPoolName, field);
         pool.LocalPosition = new Vector3(0f, -420f, 0f);
-        BuildParty(world, pool, field, templates, activateOwned: true);
+        var party = BuildParty(world, pool, field, templates, activateOwned: true);
+
+        // Start-up fills the heroes' base statistics from the unit table, in hero order.
+        scene.Startup?._heroPlayers.AddRange(party.GetRange(0, Math.Min(party.Count, GameData.HeroCount)));
         var wiring = scene.AddManager<BattleWiring>("BattleWiring");
         wiring.Pools = BuildPools(world, field);
         wiring.CameraPulse = AddCameraPulse(field);

@@ -237,6 +237,7 @@ public sealed partial class StartGameMN : Component
             hero._StatAT = row._at;
             hero._StatAS = row._as;
             hero._StatAR = row._ar;
+            hero._StatMV = row._mv;
             hero._StatCR = row._cr;
             hero._StatBA = row._ba;
             hero._StatST = row._st;
