@@ -258,20 +258,7 @@ public sealed class World
         }
         else
         {
-            if (c.UpdateSlot >= 0)
-            {
-                _updaters[c.UpdateSlot] = null;
-                c.UpdateSlot = -1;
-                _updatersDirty = true;
-            }
-
-            if (c.FixedSlot >= 0)
-            {
-                _fixedUpdaters[c.FixedSlot] = null;
-                c.FixedSlot = -1;
-                _fixedDirty = true;
-            }
-
+            RemoveFromFrameLists(c);
             Routines.StopAll(c);
             c.OnDisable();
         }
@@ -433,7 +420,8 @@ public sealed class World
 
         if (c.Registered)
         {
-            RefreshComponentAfterDestroy(c);
+            c.Registered = false;
+            RemoveFromFrameLists(c);
             c.OnDisable();
         }
 
@@ -445,9 +433,8 @@ public sealed class World
         }
     }
 
-    private void RefreshComponentAfterDestroy(Component c)
+    private void RemoveFromFrameLists(Component c)
     {
-        c.Registered = false;
         if (c.UpdateSlot >= 0)
         {
             _updaters[c.UpdateSlot] = null;

@@ -61,12 +61,6 @@ public sealed partial class StartGameMN : Component
     private IPreferenceStore _prefs = null!;
     private Localization _text = null!;
 
-    /// <summary>Raised once the unit table has been read into <see cref="GameData._unitInfoList"/> and the heroes hold their base statistics.</summary>
-    public event Action? UnitTableLoaded;
-
-    /// <summary>True once the unit table has been read and the heroes filled.</summary>
-    public bool UnitTableDone { get; private set; }
-
     protected override void Awake()
     {
         ResolveServices();
@@ -141,12 +135,7 @@ public sealed partial class StartGameMN : Component
             _tween.ResetToBeginning();
             _tween.PlayForward();
         }
-
-        GameStarted?.Invoke();
     }
-
-    /// <summary>Raised when the start button has been pressed and the world runs.</summary>
-    public event Action? GameStarted;
 
     /// <summary>The progress is in place: the battle master makes its first set-up and the start button appears.</summary>
     public void LoadingDoneStart()
@@ -222,8 +211,6 @@ public sealed partial class StartGameMN : Component
             yield break;
         }
 
-        UnitTableDone = true;
-        UnitTableLoaded?.Invoke();
         ReadyToStart();
     }
 
@@ -241,6 +228,7 @@ public sealed partial class StartGameMN : Component
             hero._StatAT = row._at;
             hero._StatAS = row._as;
             hero._StatAR = row._ar;
+            hero._StatMV = row._mv;
             hero._StatCR = row._cr;
             hero._StatBA = row._ba;
             hero._StatST = row._st;

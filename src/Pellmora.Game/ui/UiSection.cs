@@ -240,7 +240,11 @@ public static class UiSection
         cloud.Clicked += ByName(w, "StartGameMN", "SwitchSocialData");
         for (var i = 0; i < Languages.Length; i++)
         {
-            languagePopup.Find("Body/" + Languages[i].Handler)!.GetComponent<Button>()!.Clicked += ByName(w, "StartGameMN", Languages[i].Handler);
+            var choice = languagePopup.Find("Body/" + Languages[i].Handler)!.GetComponent<Button>()!;
+            choice.Clicked += ByName(w, "StartGameMN", Languages[i].Handler);
+
+            // A choice closes the pop-up and the game goes on.
+            choice.Clicked += ByName(w, "StartGameMN", "CloseLanguage");
         }
 
         reset.Clicked += ByName(w, "SerializeData", "PopUpDeleteObj");

@@ -23,6 +23,17 @@ public class StartupTests
         Assert.Equal(GameData.HeroCount + 40, GameData.Instance._unitInfoList.Count);
         Assert.Equal(0.1f, GameData.Instance._s_orbR);
         Assert.Equal("1.02", game.Start._gameVerUI!.Text);
+
+        // The heroes hold their base statistics from the table and wait, inactive, for the start.
+        var heroes = game.Start._heroPlayers;
+        Assert.Equal(GameData.HeroCount, heroes.Count);
+        foreach (var hero in heroes)
+        {
+            var row = GameData.Instance._unitInfoList[hero._statusID];
+            Assert.Equal((row._hp, row._at, row._as, row._ar, row._mv, row._cr, row._dg, row._ect1), (hero._StatHp, hero._StatAT, hero._StatAS, hero._StatAR, hero._StatMV, hero._StatCR, hero._StatDG, hero._charDR));
+            Assert.False(hero.GameObject.ActiveSelf);
+        }
+
         var loadStart = IndexOf(game.Log, "Loading Start");
         Assert.True(loadStart >= 0 && IndexOf(game.Log, "INFO done") > loadStart);
 
@@ -34,6 +45,7 @@ public class StartupTests
 
         game.StartButton.Click();
         Assert.False(game.Start._use);
+        Assert.True(heroes[0].GameObject.ActiveSelf);
         game.Host.RunSeconds(1);
         Assert.Equal(1f, game.World.Clock.TimeScale);
         Assert.True(game.World.Clock.FixedStepCount > 0);
@@ -57,6 +69,16 @@ public class StartupTests
         Assert.Contains(game.Log.Lines, l => l.StartsWith("ERROR unit table", StringComparison.Ordinal));
         Assert.DoesNotContain(game.Log.Lines, l => l.Contains("Loading Start", StringComparison.Ordinal));
         Assert.Equal(0f, game.World.Clock.TimeScale);
+    }
+
+    [Fact]
+    public void A_table_without_a_hero_row_stops_the_load_like_a_broken_one()
+    {
+        var enemyOnly = "[{\"index\":101,\"name\":\"Rat\",\"class\":\"Beast\",\"hp\":40,\"at\":4,\"as\":1.6,\"ar\":1,\"mv\":1.4,\"cr\":0,\"ba\":0,\"st\":0,\"dg\":0,\"ect1\":50,\"ect2\":0,\"ect3\":0,\"ect4\":0,\"ect5\":0,\"ect6\":0}]";
+        var game = new StartedGame(TestGames.Setup(assetDirectory: TestGames.AssetCopy(enemyOnly)));
+        game.Host.RunSeconds(2);
+        Assert.False(game.StartButtonShown);
+        Assert.Contains("no row for hero unit", game.Start._loadingMSG!.Text, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -47,6 +47,27 @@ public class ScreenTextTests
         Assert.Equal("한국어", s.Session.PlayScene.Pages.Find("OptionsPage/Language/Value")!.GetComponent<Label>()!.Text);
     }
 
+    [Theory]
+    [InlineData("LanguagKorean", GameLanguage.Korean, "한국어", "설정")]
+    [InlineData("LanguagGerman", GameLanguage.German, "Deutsch", "Optionen")]
+    public void Language_pop_up_from_the_options_switches_the_texts_and_closes(string handler, GameLanguage language, string name, string title)
+    {
+        var s = new UiScene();
+        s.Menu.OpenOption();
+        var page = s.Session.PlayScene!.Pages.Find("OptionsPage")!;
+        page.Find("Language")!.GetComponent<Button>()!.Click();
+        var popup = s.Popup("LanguagePopup");
+        Assert.True(popup.ActiveSelf);
+
+        popup.Find("Body/" + handler)!.GetComponent<Button>()!.Click();
+
+        Assert.Equal(language, s.Session.Localization.CurrentLanguage);
+        Assert.False(popup.ActiveSelf);
+        Assert.Equal(name, page.Find("Language/Value")!.GetComponent<Label>()!.Text);
+        Assert.Equal(title, page.Find("Title")!.GetComponent<Label>()!.Text);
+        Assert.Equal(1, s.Session.Preferences.GetInt("language"));
+    }
+
     [Fact]
     public void Credits_page_lists_every_line_of_the_credits_file()
     {
