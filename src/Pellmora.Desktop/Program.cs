@@ -4,7 +4,11 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
-        _ = args;
+        if (SaveVerbs.TryRun(args, out int exitCode))
+        {
+            return exitCode;
+        }
+
         return 0;
     }
 }
