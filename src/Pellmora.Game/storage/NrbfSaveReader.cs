@@ -295,10 +295,11 @@ public static class NrbfSaveReader
             }
 
             SerializationRecord?[] entries = typed.GetArray(allowNulls: true);
+            var layout = new ItemLayout();
             for (int i = 0; i < size; i++)
             {
-                ClassRecord entry = AsClass(entries[i], NrbfSaveWriter.ItemClassName, i);
-                result.Add(ReadItem(entry));
+                ClassRecord entry = AsClass(entries[i], NrbfSaveWriter.ItemClassName, i, checkName: false);
+                result.Add(ReadItem(entry, layout));
             }
         }
 
@@ -306,13 +307,46 @@ public static class NrbfSaveReader
         return result;
     }
 
-    private static GameData._myItem ReadItem(ClassRecord entry)
+    /// <summary>
+    /// Which item fields a class layout carries. Entries of one list nearly always share one
+    /// layout (and so one member-name collection), so the presence test runs once per layout.
+    /// </summary>
+    private sealed class ItemLayout
+    {
+        private object? _names;
+        private int _present;
+
+        public int PresentFields(ClassRecord entry)
+        {
+            IEnumerable<string> names = entry.MemberNames;
+            if (!ReferenceEquals(names, _names))
+            {
+                CheckClass(entry, NrbfSaveWriter.ItemClassName);
+                int present = 0;
+                string[] fields = ItemFields.Names;
+                for (int f = 0; f < fields.Length; f++)
+                {
+                    if (entry.HasMember(fields[f]))
+                    {
+                        present |= 1 << f;
+                    }
+                }
+
+                (_names, _present) = (names, present);
+            }
+
+            return _present;
+        }
+    }
+
+    private static GameData._myItem ReadItem(ClassRecord entry, ItemLayout layout)
     {
         var item = default(GameData._myItem);
         string[] names = ItemFields.Names;
+        int present = layout.PresentFields(entry);
         for (int f = 0; f < names.Length; f++)
         {
-            if (!entry.HasMember(names[f]))
+            if ((present & (1 << f)) == 0)
             {
                 continue;
             }
@@ -370,20 +404,28 @@ public static class NrbfSaveReader
         return result;
     }
 
-    private static ClassRecord AsClass(SerializationRecord? entry, string className, int index)
+    private static ClassRecord AsClass(SerializationRecord? entry, string className, int index, bool checkName = true)
     {
         if (entry is not ClassRecord c)
         {
             throw new SaveFormatException($"entry {index} is {(entry is null ? "null" : "a " + entry.RecordType + " record")}, not a {className}");
         }
 
-        string name = c.TypeName.FullName;
-        if (!string.Equals(name, className, StringComparison.Ordinal))
+        if (checkName)
         {
-            throw new SaveFormatException($"entry {index} is of class '{Clip(name)}', not {className}");
+            CheckClass(c, className);
         }
 
         return c;
+    }
+
+    private static void CheckClass(ClassRecord c, string className)
+    {
+        string name = c.TypeName.FullName;
+        if (!string.Equals(name, className, StringComparison.Ordinal))
+        {
+            throw new SaveFormatException($"an entry is of class '{Clip(name)}', not {className}");
+        }
     }
 
     private static string Clip(string s) => s.Length <= 80 ? s : string.Concat(s.AsSpan(0, 80), "...");

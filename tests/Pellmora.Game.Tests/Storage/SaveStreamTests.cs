@@ -102,4 +102,21 @@ public class SaveStreamTests
 
         Assert.Equal(SaveJson.ToJson(NrbfSaveReader.Read(stream)), SaveJson.ToJson(NrbfSaveReader.Read(padded)));
     }
+
+    [Fact]
+    public void List_change_counter_is_written_as_found_and_restored()
+    {
+        var levels = new List<int> { 1, 2, 3 };
+        levels.RemoveAt(0); // two entries, four changes
+        var record = new PlayerData { _heroLV = levels };
+
+        byte[] stream = NrbfSaveWriter.ToBytes(record);
+        RefPlayerData peer = ReferenceSerializer.Deserialize(stream);
+
+        Assert.Equal(4, VersionOf(peer._heroLV!));
+        Assert.Equal(4, VersionOf(NrbfSaveReader.Read(stream)._heroLV!));
+    }
+
+    private static int VersionOf(List<int> list) =>
+        (int)typeof(List<int>).GetField("_version", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.GetValue(list)!;
 }
