@@ -112,20 +112,20 @@ public static class NrbfSaveWriter
         // in member order, then the lists' arrays in the same order, as the reference
         // serializer numbers them. Boxed entries take negative ids after those.
         int nextId = LibraryId + 1;
-        Span<int> listIds = stackalloc int[members.Length];
+        Span<int> objectIds = stackalloc int[members.Length];
         Span<int> arrayIds = stackalloc int[members.Length];
         foreach (SaveMember m in members)
         {
-            listIds[m.Index] = 0;
+            objectIds[m.Index] = 0;
             if (m.IsList ? ListOf(m, record) is not null : m.Kind == SaveMemberKind.String && ((SaveMember<string?>)m).Get(record) is not null)
             {
-                listIds[m.Index] = nextId++;
+                objectIds[m.Index] = nextId++;
             }
         }
 
         foreach (SaveMember m in members)
         {
-            arrayIds[m.Index] = m.IsList && listIds[m.Index] != 0 ? nextId++ : 0;
+            arrayIds[m.Index] = m.IsList && objectIds[m.Index] != 0 ? nextId++ : 0;
         }
 
         // The record itself.
@@ -184,20 +184,20 @@ public static class NrbfSaveWriter
                     else
                     {
                         w.Byte(BinaryObjectString);
-                        w.Int32(listIds[m.Index]);
+                        w.Int32(objectIds[m.Index]);
                         w.String(s);
                     }
 
                     break;
                 default:
-                    if (listIds[m.Index] == 0)
+                    if (objectIds[m.Index] == 0)
                     {
                         w.Byte(ObjectNull);
                     }
                     else
                     {
                         w.Byte(MemberReference);
-                        w.Int32(listIds[m.Index]);
+                        w.Int32(objectIds[m.Index]);
                     }
 
                     break;
@@ -210,13 +210,13 @@ public static class NrbfSaveWriter
         shapeMetadata.Clear();
         foreach (SaveMember m in members)
         {
-            if (!m.IsList || listIds[m.Index] == 0)
+            if (!m.IsList || objectIds[m.Index] == 0)
             {
                 continue;
             }
 
             Shape shape = ListShape(m.Kind);
-            int id = listIds[m.Index];
+            int id = objectIds[m.Index];
             if (shapeMetadata[(int)shape] == 0)
             {
                 shapeMetadata[(int)shape] = id;
@@ -242,7 +242,7 @@ public static class NrbfSaveWriter
         int targetMetadata = 0;
         foreach (SaveMember m in members)
         {
-            if (!m.IsList || listIds[m.Index] == 0)
+            if (!m.IsList || objectIds[m.Index] == 0)
             {
                 continue;
             }
