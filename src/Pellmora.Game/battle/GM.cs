@@ -70,6 +70,14 @@ public sealed partial class GM : Component
     {
         // The game stays frozen until start-up (or the story) starts it.
         Time.TimeScale = 0f;
+
+        // The HUD slots are the screen's own lists: what the battle master writes is what the player sees.
+        if (Data._uiMN is { } ui)
+        {
+            _hudLabels = ui._hudLabelList;
+            _hudObjects = ui._UIObjList;
+        }
+
         Prefs?.SetInt("StarterKit", 0);
     }
 

@@ -282,7 +282,7 @@ public class StageFlowTests
         g.Gm._nowStage = 2;
         g.Gm.GameOver(true);
         Assert.Equal(theme, g.Map._mapNum);
-        Assert.Empty(fades);
+        Assert.False(fades[GM.UiScreenFade]!.ActiveSelf);
     }
 
     [Fact]
