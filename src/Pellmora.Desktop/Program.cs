@@ -9,6 +9,11 @@ internal static class Program
     private static int Main(string[] args)
     {
         // Verbs first: each one takes the command line when it starts with its name.
+        if (SaveVerbs.TryRun(args, out var exitCode))
+        {
+            return exitCode;
+        }
+
         if (args.Length > 0 && !args[0].StartsWith('-'))
         {
             switch (args[0])

@@ -1,62 +1,115 @@
+using Pellmora.Game.Storage;
+
 namespace Pellmora.Game;
 
 /// <summary>
-/// The one game state every part of the game shares: totals, per-hero and per-item progress, rates, buffs,
-/// day counters, the unit table, and a handle to each long-lived component. Created on first use and never
-/// replaced while the program runs; lists are shared by reference (the save record points at the same lists).
-/// The component handles of each subsystem live in its own part of this class (GameData.Battle.cs, ...).
+/// The one game state every component shares: the player's totals, the per-hero and per-item
+/// progress lists, rates, buff strengths, day counters and the unit table, plus one handle per
+/// long-lived component. Components read and write the fields in place; the save record points
+/// at the same lists.
 /// </summary>
+/// <remarks>
+/// The class is partial so that each component can declare its own handle field next to its
+/// code. Everything runs on the main thread, so the lazy instance needs no locking.
+/// </remarks>
 public sealed partial class GameData
 {
+    /// <summary>Number of heroes; every per-hero list has exactly this many entries.</summary>
     public const int HeroCount = 7;
-    public const int ItemRewardCount = 154;
+
+    /// <summary>Length of the collection list: the item table has at most this many templates.</summary>
+    public const int ItemTemplateCount = 154;
+
+    /// <summary>Length of the mission state lists.</summary>
     public const int TutorialCount = 17;
 
-    private static GameData? _instance;
+    /// <summary>Number of equipment research lines.</summary>
+    public const int LimitedLevelCount = 10;
 
-    public static GameData Instance => _instance ??= new GameData();
+    /// <summary>Number of advert-buff research lines.</summary>
+    public const int AdsResLevelCount = 4;
 
-    // Player totals and selection.
+    /// <summary>Number of starter-kit entries.</summary>
+    public const int StarterKitCount = 8;
+
+    /// <summary>Number of free-diamond offers.</summary>
+    public const int FreeDiamondCount = 9;
+
+    /// <summary>Number of social-network rewards.</summary>
+    public const int SocialNetRewardCount = 9;
+
+    /// <summary>Owner number of an item that no hero wears.</summary>
+    public const int NoOwner = 99999;
+
+    private static GameData? s_instance;
+
+    private GameData()
+    {
+    }
+
+    /// <summary>The single instance, created with its defaults on first use and never replaced while the game runs.</summary>
+    public static GameData Instance => s_instance ??= new GameData();
+
+    // Component handles owned by this folder's neighbours. Other components add theirs in
+    // their own partial declarations.
+
+    /// <summary>The storage component; stores itself here when it starts.</summary>
+    public SerializeData? _serialData;
+
+    /// <summary>The developer component that inserts currency by hand.</summary>
+    public UserData? _userData;
+
+    // Player totals and selection. The selected hero and the running boss are battle units and
+    // are declared with the battle unit type.
+
     public long _playerTotalGold;
     public long _playerTotalOrb;
     public long _playerTotalDiamond;
     public int _totalEnemyKill;
+
+    /// <summary>The player's referral code; nothing in the game sets it.</summary>
     public string? _userNo;
+
     public int _reccomendationNum;
 
-    // Per-hero lists (index = hero number).
-    public List<int> _heroHaveChk = [1, 0, 0, 0, 0, 0, 0];
-    public List<int> _heroLV = Filled(HeroCount, 1);
-    public List<int> _heroAttackLV = Filled(HeroCount, 1);
-    public List<int> _heroHelathLV = Filled(HeroCount, 1);
-    public List<int> _heroSkillLV = Filled(HeroCount, 1);
-    public List<float> _heroAddAT = Filled(HeroCount, 0f);
-    public List<float> _heroAddHP = Filled(HeroCount, 0f);
+    // Per-hero lists, index = hero number.
+
+    public List<int> _heroHaveChk = NewList(HeroCount, 0, first: 1);
+    public List<int> _heroLV = NewList(HeroCount, 1);
+    public List<int> _heroAttackLV = NewList(HeroCount, 1);
+    public List<int> _heroHelathLV = NewList(HeroCount, 1);
+    public List<int> _heroSkillLV = NewList(HeroCount, 1);
+    public List<float> _heroAddAT = NewList(HeroCount, 0f);
+    public List<float> _heroAddHP = NewList(HeroCount, 0f);
 
     // Party-wide bonuses.
+
     public float _allbonusAt;
     public float _allbonusHp;
 
     // Equipment.
+
     public List<_myItem> _mySwordList = [];
     public List<_myItem> _myArmorList = [];
     public int _totSwordNum;
     public int _totArmorNum;
     public long _maxValueItems;
     public float _itemSellPrice = 0.342f;
-    public List<int> _itemRewardChk = Filled(ItemRewardCount, 0);
+    public List<int> _itemRewardChk = NewList(ItemTemplateCount, 0);
     public int _totlBox1Open;
     public int _resetItemNumber;
     public int _freeResetNumber = 1;
-    public List<int> _limitedLevel = Filled(10, 0);
-    public List<int> _adsResLevel = Filled(4, 0);
+    public List<int> _limitedLevel = NewList(LimitedLevelCount, 0);
+    public List<int> _adsResLevel = NewList(AdsResLevelCount, 0);
 
     // Quests and tutorial.
-    public List<float> _tutorialChk = Filled(TutorialCount, 0f);
-    public List<int> _tutorialChkForReset = Filled(TutorialCount, 0);
+
+    public List<float> _tutorialChk = NewList(TutorialCount, 0f);
+    public List<int> _tutorialChkForReset = NewList(TutorialCount, 0);
     public float _eventSkipSpeed;
 
-    // Rates: zero until start-up sets them.
+    // Rates: 0 until start-up gives them their values.
+
     public float _goldR;
     public float _orbR;
     public float _s_goldR;
@@ -68,6 +121,7 @@ public sealed partial class GameData
     public float _ect2R;
 
     // Buffs and offers.
+
     public float _idleGoldBonus = 1f;
     public float _goldRateForAds;
     public float _goldRateForAdsSave = 1f;
@@ -77,30 +131,47 @@ public sealed partial class GameData
     public float _damageRateForAdsTimer = 10f;
     public float _bossTimerForAds = 2f;
     public long _tickTimerForGold;
-    public List<int> _starterKit = Filled(8, 0);
-    public List<int> _getFreeDiamons = Filled(9, 0);
+    public List<int> _starterKit = NewList(StarterKitCount, 0);
+    public List<int> _getFreeDiamons = NewList(FreeDiamondCount, 0);
     public int _offerDiamond;
-    public List<int> _socialNetReward = Filled(9, 0);
+    public List<int> _socialNetReward = NewList(SocialNetRewardCount, 0);
     public List<string> _socialNetRequestList = [];
 
     // Days and time.
-    public string _todayLog = string.Empty;
+
+    public string _todayLog = "";
     public int _todayNumLog;
     public int _dailyRewardHave;
+
+    /// <summary>Time of the last save, in 100-nanosecond ticks since 0001-01-01 local time.</summary>
     public long _lastPlayTime;
+
     public long _avarageGold;
 
-    // Server. The address comes from configuration at start-up.
-    public string serverUrl = string.Empty;
+    // Server.
+
+    /// <summary>
+    /// Base address of the game server. Its real default comes from the configuration at
+    /// start-up; until that is wired in it stays empty.
+    /// </summary>
+    public string serverUrl = "";
+
     public bool serverStatus;
 
-    // The unit table, keyed by unit number.
+    // Unit table, keyed by unit number; filled once at start-up.
+
     public Dictionary<int, UnitData> _unitInfoList = [];
 
-    public static List<T> Filled<T>(int count, T value)
+    /// <summary>Starts the process state afresh, as a new run of the game would see it.</summary>
+    internal static void ResetForTests() => s_instance = new GameData();
+
+    /// <summary>A fresh instance with the defaults, for code that must not touch the shared one (tools, tests).</summary>
+    internal static GameData CreateDetached() => new();
+
+    internal static List<T> NewList<T>(int count, T value)
     {
         var list = new List<T>(count);
-        for (var i = 0; i < count; i++)
+        for (int i = 0; i < count; i++)
         {
             list.Add(value);
         }
@@ -108,50 +179,10 @@ public sealed partial class GameData
         return list;
     }
 
-    /// <summary>Begins a fresh process state (tests only; the running game never replaces the instance).</summary>
-    internal static void ResetForTests() => _instance = new GameData();
-
-    /// <summary>The saved record of one item.</summary>
-    public struct _myItem
+    private static List<T> NewList<T>(int count, T value, T first)
     {
-        public int _num;
-        public int _lv;
-        public float _at;
-        public float _hp;
-        public int _myOwnerNum;
-        public int _order;
-        public float _addBA;
-        public float _addCR;
-        public float _addST;
-        public float _addAAT;
-        public float _addAS;
-        public float _addAR;
-        public float _addDF;
-        public float _addMF;
-        public float _addDG;
-        public float _addAHP;
-    }
-
-    /// <summary>One row of the unit table.</summary>
-    public record struct UnitData
-    {
-        public int _number;
-        public string _name;
-        public string _class;
-        public float _hp;
-        public float _at;
-        public float _as;
-        public float _ar;
-        public float _mv;
-        public float _cr;
-        public float _ba;
-        public float _st;
-        public float _dg;
-        public float _ect1;
-        public float _ect2;
-        public float _ect3;
-        public float _ect4;
-        public float _ect5;
-        public float _ect6;
+        List<T> list = NewList(count, value);
+        list[0] = first;
+        return list;
     }
 }

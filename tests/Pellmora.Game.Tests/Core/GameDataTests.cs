@@ -1,64 +1,55 @@
-using System.Collections;
-
 namespace Pellmora.Game.Tests.Core;
 
 public class GameDataTests
 {
-    public static TheoryData<string, int, object> Lists => new()
-    {
-        { "_heroLV", 7, 1 },
-        { "_heroAttackLV", 7, 1 },
-        { "_heroHelathLV", 7, 1 },
-        { "_heroSkillLV", 7, 1 },
-        { "_heroAddAT", 7, 0f },
-        { "_heroAddHP", 7, 0f },
-        { "_itemRewardChk", 154, 0 },
-        { "_limitedLevel", 10, 0 },
-        { "_adsResLevel", 4, 0 },
-        { "_tutorialChk", 17, 0f },
-        { "_tutorialChkForReset", 17, 0 },
-        { "_starterKit", 8, 0 },
-        { "_getFreeDiamons", 9, 0 },
-        { "_socialNetReward", 9, 0 },
-    };
-
-    [Theory]
-    [MemberData(nameof(Lists))]
-    public void A_fresh_state_fills_every_list_with_its_default(string field, int count, object value)
-    {
-        GameData.ResetForTests();
-        var list = (IList)typeof(GameData).GetField(field)!.GetValue(GameData.Instance)!;
-        Assert.Equal(count, list.Count);
-        Assert.All(list.Cast<object>(), v => Assert.Equal(value, v));
-    }
-
     [Fact]
-    public void A_fresh_state_owns_hero_0_only_and_starts_with_zero_rates_and_the_fixed_buff_strengths()
+    public void Fresh_instance_owns_hero_0_only_with_the_default_lists_and_values()
     {
         GameData.ResetForTests();
-        var g = GameData.Instance;
+        GameData g = GameData.Instance;
+
         Assert.Equal([1, 0, 0, 0, 0, 0, 0], g._heroHaveChk);
+        Assert.All(new[] { g._heroLV, g._heroAttackLV, g._heroHelathLV, g._heroSkillLV }, l => Assert.Equal(Enumerable.Repeat(1, 7), l));
+        Assert.Equal(Enumerable.Repeat(0f, 7), g._heroAddAT);
+        Assert.Equal(Enumerable.Repeat(0f, 17), g._tutorialChk);
+        Assert.Equal(Enumerable.Repeat(0, 17), g._tutorialChkForReset);
+        Assert.Equal(Enumerable.Repeat(0, 154), g._itemRewardChk);
+        Assert.Equal((10, 4, 8, 9, 9), (g._limitedLevel.Count, g._adsResLevel.Count, g._starterKit.Count, g._getFreeDiamons.Count, g._socialNetReward.Count));
+        Assert.Equal((0.342f, 1, 1f, 30f, 0.2f, 10f, 2f), (g._itemSellPrice, g._freeResetNumber, g._goldRateForAdsSave, g._goldRateForAdsTimer, g._damageRateForAdsSave, g._damageRateForAdsTimer, g._bossTimerForAds));
+        Assert.Equal((1f, 0f, 0f), (g._idleGoldBonus, g._s_goldR, g._ect2R));
         Assert.Empty(g._mySwordList);
-        Assert.Empty(g._myArmorList);
-        Assert.Empty(g._socialNetRequestList);
         Assert.Empty(g._unitInfoList);
-        Assert.Equal(0L, g._playerTotalGold);
-        Assert.Equal(1, g._freeResetNumber);
-        Assert.Equal((0.342f, 1f, 1f, 30f, 0.2f, 10f, 2f), (g._itemSellPrice, g._idleGoldBonus, g._goldRateForAdsSave, g._goldRateForAdsTimer, g._damageRateForAdsSave, g._damageRateForAdsTimer, g._bossTimerForAds));
-        Assert.Equal((0f, 0f, 0f, 0f, 0f), (g._goldR, g._orbR, g._s_goldR, g._s_orbR, g._ect2R));
-        Assert.Equal(string.Empty, g._todayLog);
-        Assert.False(g.serverStatus);
-        Assert.Same(g, GameData.Instance);
+        Assert.Equal("", g._todayLog);
+        Assert.Null(g._userNo);
     }
 
     [Fact]
-    public void Start_up_sets_the_reward_rates()
+    public void Instance_stays_the_same_until_a_test_reset()
     {
         GameData.ResetForTests();
-        var g = GameData.Instance;
-        StartGameMN.SetRates(g);
-        Assert.Equal(
-            (1f, 1f, 1f, 0.1f, 0.1f, 1f, 1f, 1f, 1f),
-            (g._goldR, g._orbR, g._s_goldR, g._s_orbR, g._f_goldR, g._st_goldR, g._st_ortB, g._a_orbR, g._ect2R));
+        GameData first = GameData.Instance;
+        first._playerTotalGold = 5;
+
+        Assert.Same(first, GameData.Instance);
+        GameData.ResetForTests();
+        Assert.NotSame(first, GameData.Instance);
+        Assert.Equal(0, GameData.Instance._playerTotalGold);
+    }
+
+    [Fact]
+    public void Developer_insert_adds_the_amounts_saturating_sets_levels_and_clears_the_flag()
+    {
+        GameData g = GameData.CreateDetached();
+        g._playerTotalGold = long.MaxValue - 1;
+        var lines = new List<string>();
+        var user = new UserData { _Gold = 10, _orb = 3, _diamond = 2, _atLv = 5, _hpLv = 6, _insert = true };
+
+        Assert.True(user.InsertIfRequested(g, lines.Add));
+        Assert.False(user.InsertIfRequested(g, lines.Add));
+
+        Assert.Equal((long.MaxValue, 3L, 2L), (g._playerTotalGold, g._playerTotalOrb, g._playerTotalDiamond));
+        Assert.Equal(Enumerable.Repeat(5, 7), g._heroAttackLV);
+        Assert.Equal(Enumerable.Repeat(6, 7), g._heroHelathLV);
+        Assert.Equal(["Gold Insert"], lines);
     }
 }

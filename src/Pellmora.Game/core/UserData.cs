@@ -1,0 +1,58 @@
+namespace Pellmora.Game;
+
+/// <summary>
+/// Developer component: amounts and levels set by hand in the scene, inserted into the game
+/// state on a frame in which <see cref="_insert"/> is set. Nothing in the game sets the flag.
+/// </summary>
+public sealed class UserData
+{
+    public long _Gold;
+    public long _orb;
+    public long _diamond;
+    public int _atLv;
+    public int _hpLv;
+    public bool _insert;
+
+    /// <summary>
+    /// The per-frame work: when <see cref="_insert"/> is set, adds the amounts to the totals,
+    /// sets every attack and health level, logs and clears the flag. Returns true when it
+    /// inserted, so the caller refreshes the gold, orb and diamond counters of the HUD.
+    /// </summary>
+    public bool InsertIfRequested(GameData g, Action<string>? log = null)
+    {
+        ArgumentNullException.ThrowIfNull(g);
+        if (!_insert)
+        {
+            return false;
+        }
+
+        g._playerTotalGold = SaturatingAdd(g._playerTotalGold, _Gold);
+        g._playerTotalOrb = SaturatingAdd(g._playerTotalOrb, _orb);
+        g._playerTotalDiamond = SaturatingAdd(g._playerTotalDiamond, _diamond);
+        for (int i = 0; i < g._heroAttackLV.Count; i++)
+        {
+            g._heroAttackLV[i] = _atLv;
+        }
+
+        for (int i = 0; i < g._heroHelathLV.Count; i++)
+        {
+            g._heroHelathLV[i] = _hpLv;
+        }
+
+        log?.Invoke("Gold Insert");
+        _insert = false;
+        return true;
+    }
+
+    private static long SaturatingAdd(long a, long b)
+    {
+        long sum = unchecked(a + b);
+        // Overflow happened when both operands share a sign that the sum does not.
+        if (((a ^ sum) & (b ^ sum)) < 0)
+        {
+            return a < 0 ? long.MinValue : long.MaxValue;
+        }
+
+        return sum;
+    }
+}

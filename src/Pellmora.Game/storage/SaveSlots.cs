@@ -1,0 +1,290 @@
+using Pellmora.Engine;
+using PlayerData = Pellmora.Game.Storage.SerializeData.PlayerData;
+
+namespace Pellmora.Game.Storage;
+
+/// <summary>How a load of the stored progress ended.</summary>
+public enum SaveLoadOutcome
+{
+    /// <summary>A record was read from a slot file or from the preference copy.</summary>
+    Loaded,
+
+    /// <summary>No slot file and no preference copy exist: a first play.</summary>
+    FirstPlay,
+
+    /// <summary>Stored progress exists but none of it could be read. Never treated as a first play.</summary>
+    Error,
+}
+
+/// <summary>The result of <see cref="SaveSlots.Load"/>.</summary>
+/// <param name="Outcome">How the load ended.</param>
+/// <param name="Record">The record read, when loaded.</param>
+/// <param name="Slot">The slot read (0 to 9), or -1 for the preference copy or no record.</param>
+/// <param name="Path">The slot file read, or null.</param>
+/// <param name="Message">A one-line account of the outcome, for the log.</param>
+public sealed record SaveLoadResult(SaveLoadOutcome Outcome, PlayerData? Record, int Slot, string? Path, string Message)
+{
+    public bool FromPreferenceCopy => Outcome == SaveLoadOutcome.Loaded && Slot < 0;
+}
+
+/// <summary>The result of <see cref="SaveSlots.Save"/>.</summary>
+/// <param name="Slot">The slot written.</param>
+/// <param name="Path">Its file.</param>
+/// <param name="Written">False when writing failed (the error was logged).</param>
+/// <param name="PreferenceCopyWritten">True when this save also refreshed the preference copy.</param>
+public readonly record struct SaveWriteResult(int Slot, string Path, bool Written, bool PreferenceCopyWritten);
+
+/// <summary>
+/// The ten rotating slot files and the preference copy. A save writes the slot named by
+/// "NowSaveNo" and moves the pointer on (0, 1, ..., 9, 0, ...); the save that writes slot 9 first
+/// refreshes the preference copy "SaveData". Every slot file is replaced atomically, so a crash
+/// leaves either the old or the new record, never a truncated one.
+/// </summary>
+/// <remarks>
+/// The load reads every existing slot, skips (and logs) each one that is empty or unreadable,
+/// and takes the readable record with the greatest play time, the first of equal best; when
+/// all play times are 0 the first readable slot. The preference copy is used only when no slot
+/// yields a record. When slot files or a preference copy exist but none can be read, the
+/// load reports an error rather than starting a first play over the player's progress.
+/// </remarks>
+public sealed class SaveSlots
+{
+    public const int SlotCount = 10;
+    public const string NowSaveNoKey = "NowSaveNo";
+    public const string SaveDataKey = "SaveData";
+
+    private readonly IPreferenceStore _prefs;
+    private readonly Action<string> _log;
+
+    public SaveSlots(string directory, IPreferenceStore prefs, Action<string>? log = null)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(directory);
+        ArgumentNullException.ThrowIfNull(prefs);
+        Directory = directory;
+        _prefs = prefs;
+        _log = log ?? (_ => { });
+    }
+
+    /// <summary>The persistent data directory holding the slot files.</summary>
+    public string Directory { get; }
+
+    /// <summary>"playerInfo.dat" for slot 0, "playerInfo" + n + ".dat" for slot n (1 to 9).</summary>
+    public static string SlotFileName(int slot)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(slot);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(slot, SlotCount);
+        return slot == 0 ? "playerInfo.dat" : "playerInfo" + slot.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".dat";
+    }
+
+    public string SlotPath(int slot) => Path.Combine(Directory, SlotFileName(slot));
+
+    /// <summary>The slot the next save writes: "NowSaveNo", 0 when absent; a value out of 0 to 9 is logged and taken as 0.</summary>
+    public int NextSlot
+    {
+        get
+        {
+            int n = _prefs.GetInt(NowSaveNoKey, 0);
+            if (n is < 0 or >= SlotCount)
+            {
+                _log($"Save pointer {NowSaveNoKey} = {n} is out of range; using slot 0");
+                return 0;
+            }
+
+            return n;
+        }
+    }
+
+    /// <summary>
+    /// Writes the record to the next slot and moves the pointer on; the save that writes slot 9
+    /// first writes the preference copy. A write error is logged and the pointer has still moved,
+    /// so the next save uses the next slot and the other slots keep their records.
+    /// </summary>
+    public SaveWriteResult Save(PlayerData record)
+    {
+        ArgumentNullException.ThrowIfNull(record);
+        byte[] stream = NrbfSaveWriter.ToBytes(record);
+        int slot = NextSlot;
+        int next = slot + 1;
+        bool copied = false;
+        if (next == SlotCount)
+        {
+            WritePreferenceCopy(stream);
+            copied = true;
+            next = 0;
+        }
+
+        _prefs.SetInt(NowSaveNoKey, next);
+        string path = SlotPath(slot);
+        bool written = TryWriteSlot(path, stream);
+        return new SaveWriteResult(slot, path, written, copied);
+    }
+
+    /// <summary>Stores the record's stream, Base64-encoded, as the preference copy "SaveData".</summary>
+    public void WritePreferenceCopy(PlayerData record) => WritePreferenceCopy(NrbfSaveWriter.ToBytes(record));
+
+    /// <summary>
+    /// The cloud restore: writes one record into each of the ten slot files (an error on one is
+    /// logged and the next is written) and sets the pointer to 1. Returns the number written.
+    /// </summary>
+    public int WriteAllSlots(PlayerData record)
+    {
+        ArgumentNullException.ThrowIfNull(record);
+        byte[] stream = NrbfSaveWriter.ToBytes(record);
+        int written = 0;
+        for (int slot = 0; slot < SlotCount; slot++)
+        {
+            if (TryWriteSlot(SlotPath(slot), stream))
+            {
+                written++;
+            }
+        }
+
+        _prefs.SetInt(NowSaveNoKey, 1);
+        return written;
+    }
+
+    /// <summary>Deletes a slot file if it exists; returns whether it existed. Errors are logged.</summary>
+    public bool DeleteSlot(int slot)
+    {
+        string path = SlotPath(slot);
+        try
+        {
+            if (!File.Exists(path))
+            {
+                return false;
+            }
+
+            File.Delete(path);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _log($"Cannot delete {SlotFileName(slot)}: {ex.Message}");
+            return true;
+        }
+    }
+
+    /// <summary>Finds the best stored record (see the class remarks).</summary>
+    public SaveLoadResult Load()
+    {
+        PlayerData? best = null;
+        int bestSlot = -1;
+        float bestTime = 0f;
+        int existing = 0;
+        for (int slot = 0; slot < SlotCount; slot++)
+        {
+            string path = SlotPath(slot);
+            if (!File.Exists(path))
+            {
+                continue;
+            }
+
+            existing++;
+            PlayerData? record = TryReadSlot(slot, path);
+            if (record is null)
+            {
+                continue;
+            }
+
+            // NaN never wins; otherwise strictly greater, so the first of equal best stays,
+            // and the first readable slot stays when every play time is 0.
+            float time = float.IsNaN(record._totalPlayTime) ? float.NegativeInfinity : record._totalPlayTime;
+            if (best is null || time > bestTime)
+            {
+                best = record;
+                bestSlot = slot;
+                bestTime = time;
+            }
+        }
+
+        if (best is not null)
+        {
+            string message = $"Loading slot {bestSlot} ({SlotFileName(bestSlot)}), play time {best._totalPlayTime.ToString(System.Globalization.CultureInfo.InvariantCulture)}";
+            _log(message);
+            return new SaveLoadResult(SaveLoadOutcome.Loaded, best, bestSlot, SlotPath(bestSlot), message);
+        }
+
+        if (_prefs.HasKey(SaveDataKey))
+        {
+            try
+            {
+                PlayerData record = SaveTool.ReadPreferenceCopy(_prefs.GetString(SaveDataKey));
+                const string message = "No slot file could be read; loading the preference copy";
+                _log(message);
+                return new SaveLoadResult(SaveLoadOutcome.Loaded, record, -1, null, message);
+            }
+            catch (SaveFormatException ex)
+            {
+                _log($"Preference copy {SaveDataKey} skipped: {ex.Message}");
+            }
+        }
+        else if (existing == 0)
+        {
+            const string message = "First Play";
+            _log(message);
+            return new SaveLoadResult(SaveLoadOutcome.FirstPlay, null, -1, null, message);
+        }
+
+        string error = existing == 0
+            ? "Load error: the preference copy cannot be read"
+            : $"Load error: none of the {existing} slot files{(_prefs.HasKey(SaveDataKey) ? " nor the preference copy" : "")} can be read";
+        _log(error);
+        return new SaveLoadResult(SaveLoadOutcome.Error, null, -1, null, error);
+    }
+
+    private PlayerData? TryReadSlot(int slot, string path)
+    {
+        string name = SlotFileName(slot);
+        try
+        {
+            var info = new FileInfo(path);
+            if (info.Length == 0)
+            {
+                _log($"Slot {slot} ({name}) skipped: the file is empty");
+                return null;
+            }
+
+            if (info.Length > NrbfSaveReader.MaxStreamLength)
+            {
+                _log($"Slot {slot} ({name}) skipped: the file is too large ({info.Length} bytes)");
+                return null;
+            }
+
+            byte[] bytes = File.ReadAllBytes(path);
+            return NrbfSaveReader.Read(bytes, bytes.Length);
+        }
+        catch (SaveFormatException ex)
+        {
+            _log($"Slot {slot} ({name}) skipped: {ex.Message}");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _log($"Slot {slot} ({name}) skipped: cannot read it: {NrbfSaveReader.OneLine(ex.Message)}");
+        }
+
+        return null;
+    }
+
+    private bool TryWriteSlot(string path, byte[] stream)
+    {
+        try
+        {
+            System.IO.Directory.CreateDirectory(Directory);
+            AtomicFile.WriteAllBytes(path, stream);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _log($"Cannot write {Path.GetFileName(path)}: {NrbfSaveReader.OneLine(ex.Message)}");
+            return false;
+        }
+    }
+
+    private void WritePreferenceCopy(byte[] stream)
+    {
+        _log("Writing the preference copy");
+        _prefs.SetString(SaveDataKey, Convert.ToBase64String(stream));
+        // The copy is the fallback when every slot is lost; make it durable now.
+        _prefs.Save();
+    }
+}
