@@ -70,14 +70,6 @@ public sealed partial class GM : Component
     {
         // The game stays frozen until start-up (or the story) starts it.
         Time.TimeScale = 0f;
-
-        // The HUD slots are the screen's own lists: what the battle master writes is what the player sees.
-        if (Data._uiMN is { } ui)
-        {
-            _hudLabels = ui._hudLabelList;
-            _hudObjects = ui._UIObjList;
-        }
-
         Prefs?.SetInt("StarterKit", 0);
     }
 
@@ -555,6 +547,9 @@ public sealed partial class GM : Component
                 _nowStage--;
                 _gameMode = GameMode2.BossChallenge;
                 _stageMN?.ChangeBossChallengeMode();
+
+                // The counter follows the stage fought now, not the boss stage left behind.
+                SetLabel(HudStage, _nowStage);
                 break;
 
             case GameMode2.Norml:

@@ -60,7 +60,7 @@ public sealed partial class SimulationTests
         GameData.ResetForTests();
         var session = GameBootstrap.CreatePlayGame(TestGames.Setup());
 
-        var result = Simulation.Play(session, 200.0, progress: null);
+        var result = Simulation.Play(session, 300.0, progress: null);
 
         var data = GameData.Instance;
         var ui = data._uiMN!;
@@ -70,12 +70,12 @@ public sealed partial class SimulationTests
         Assert.Equal(data._totalEnemyKill.ToString(CultureInfo.InvariantCulture), ui.HudLabel(UIManager.HudKills)!.Text);
         Assert.Equal(data._playerTotalGold.ToString("#,###", CultureInfo.InvariantCulture), ui.HudLabel(UIManager.HudGold)!.Text);
         Assert.Equal(data._playerTotalOrb.ToString(CultureInfo.InvariantCulture), ui.HudLabel(UIManager.HudOrb)!.Text);
-        Assert.Matches(@"^00:03:[12]\d$", ui.HudLabel(UIManager.HudPlayTime)!.Text);
+        Assert.Matches(@"^00:05:0\d$", ui.HudLabel(UIManager.HudPlayTime)!.Text);
 
         var text = session.World.Services.Require<Localization>();
-        Assert.Contains(ui.HudLabel(UIManager.HudStageMessage)!.Text, new[] { text.Get("GAMEMSG_TXT1"), text.Get("GAMEMSG_TXT6") });
+        Assert.Equal(text.Get("GAMEMSG_TXT1"), ui.HudLabel(UIManager.HudStageMessage)!.Text);
 
-        // The lost boss fight faded the screen through the screen-fade object.
+        // Farming the stage before the boss wins it again and again; the lost boss fight faded the screen through the screen-fade object.
         Assert.True(ui.UIObj(UIManager.ObjScreenFade)!.ActiveSelf);
     }
 }
