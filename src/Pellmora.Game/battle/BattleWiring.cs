@@ -64,19 +64,10 @@ public sealed class BattleWiring : Component
         gm._camTween ??= CameraPulse;
         gm._coinMN ??= Coins;
 
-        // The battle master writes the stage, kill and play-time counters into the HUD's own labels, and fades the
-        // screen and shows its notices through the screen's own objects.
-        if (GameData.Instance._uiMN is { } ui)
+        // The battle master writes the stage, kill and play-time counters into the HUD's own labels.
+        if (gm._hudLabels.Count == 0 && GameData.Instance._uiMN is { } ui)
         {
-            if (gm._hudLabels.Count == 0)
-            {
-                gm._hudLabels = ui._hudLabelList;
-            }
-
-            if (gm._hudObjects.Count == 0)
-            {
-                gm._hudObjects = ui._UIObjList;
-            }
+            gm._hudLabels = ui._hudLabelList;
         }
     }
 }

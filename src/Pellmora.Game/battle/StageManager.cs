@@ -48,6 +48,9 @@ public sealed class StageManager : Component
     public int _limitOver;
     public bool _nowChallengeChk;
 
+    /// <summary>The stage of the next boss, <c>_bossStage[_bossNum]</c>.</summary>
+    public int NextBossStage => StageTables.BossStageAt(_bossStage, _bossNum);
+
     /// <summary>Raised when a boss fight begins, where the advert boss-time bonus is offered.</summary>
     public event Action<StageManager>? BossFightEntered;
 
@@ -193,7 +196,7 @@ public sealed class StageManager : Component
         _normalBossMode?.SetActive(false);
         if (_gmSt is not null)
         {
-            _gmSt._nowStage = _bossStage[_bossNum] - 1;
+            _gmSt._nowStage = NextBossStage - 1;
         }
 
         SetStageInfo();
@@ -212,7 +215,7 @@ public sealed class StageManager : Component
         _nowChallengeChk = true;
         _challBossMode?.SetActive(true);
         _normalBossMode?.SetActive(false);
-        gm._nowStage = _bossStage[_bossNum] - 1;
+        gm._nowStage = NextBossStage - 1;
         gm._gameMode = GM.GameMode2.BossChallengGo;
         _timerForBoss = 0f;
         Data._startMN?.GameStartDelay(3f);
@@ -236,7 +239,7 @@ public sealed class StageManager : Component
 
     public void SetStageInfo()
     {
-        if (_gmSt is not null && _gmSt._nowStage == _bossStage[_bossNum])
+        if (_gmSt is not null && _gmSt._nowStage == NextBossStage)
         {
             _normalUI?.SetActive(true);
             _bossUI?.SetActive(false);
@@ -250,7 +253,7 @@ public sealed class StageManager : Component
     {
         if (_bossStageNum is not null)
         {
-            _bossStageNum.Text = _bossStage[_bossNum].ToString(CultureInfo.InvariantCulture);
+            _bossStageNum.Text = NextBossStage.ToString(CultureInfo.InvariantCulture);
         }
 
         ChangeRaydarIcon();
