@@ -81,6 +81,12 @@ public sealed partial class StartGameMN : Component
         {
             AutoSetLanguage();
         }
+        else
+        {
+            // The table brings back the language picked by hand; the label shows it by its own name, as the
+            // choice did.
+            ShowChosenLanguage(_text.CurrentLanguage);
+        }
     }
 
     protected override void Start()
@@ -88,6 +94,7 @@ public sealed partial class StartGameMN : Component
         SpecOption = _prefs.GetInt(SetOptionKey);
         SetFrameValue();
         SetLoadingLine("loading start...");
+        GameData.Instance._uiMN?.UIObj(Ui.UIManager.ObjStartup)?.SetActive(true);
         StartRoutine(LoadUnitInfo());
         SetRates();
     }
