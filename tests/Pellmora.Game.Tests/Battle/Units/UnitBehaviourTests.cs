@@ -30,13 +30,19 @@ public sealed class UnitBehaviourTests
         Assert.Equal(player.PlayerState.walk, hero._playerState);
     }
 
-    [Fact]
-    public void Weakest_first_keeps_the_earlier_of_equal_health()
+    [Theory]
+    [InlineData(player.AttackStrategy.normal)]
+    [InlineData(player.AttackStrategy.longfirst)]
+    [InlineData(player.AttackStrategy.Hpfrsit)]
+    [InlineData(player.AttackStrategy.bossFirst)]
+    public void A_tie_keeps_the_earlier_candidate(player.AttackStrategy strategy)
     {
         var a = Arena.Create();
-        var hero = a.Hero(0f, 0f, u => u._attackStrategy = player.AttackStrategy.Hpfrsit);
-        var first = a.Enemy(0f, 200f, u => u._StatHp = 50f);
-        a.Enemy(0f, 100f, u => u._StatHp = 50f);
+        var hero = a.Hero(0f, 0f, u => u._attackStrategy = strategy);
+
+        // Mirror images: the same distance and the same health.
+        var first = a.Enemy(100f, 200f, u => u._StatHp = 50f);
+        a.Enemy(-100f, 200f, u => u._StatHp = 50f);
         a.Begin();
         hero.FindTarget();
         Assert.Same(first, hero._target);
@@ -284,6 +290,36 @@ public sealed class UnitBehaviourTests
         hero._target = far;
         a.Steps(10);
         Assert.Null(hero._target);
+    }
+
+    [Theory]
+    [InlineData(0, 0f, false, false)]
+    [InlineData(0, 1f, false, true)]
+    [InlineData(1, 1f, false, true)]
+    [InlineData(5, 0f, false, true)]
+    [InlineData(3, 1f, false, false)]
+    [InlineData(3, 0f, true, true)]
+    public void An_attack_resolves_to_the_skill_by_hero_number_chance_or_skill_attacker(int heroNum, float chance, bool skillAttacker, bool casts)
+    {
+        var a = Arena.Create();
+
+        // Skill kind 6 shields the party, which a plain sword hit never does.
+        var hero = a.Hero(0f, 0f, u =>
+        {
+            u._myHeroNum = heroNum;
+            u._charSN = 6;
+            u._skillChkForShadol = skillAttacker;
+        });
+        var enemy = a.Enemy(0f, 60f);
+        a.Begin();
+        hero._charSK = chance;
+        hero._charSkVal1 = 3f;
+        hero._target = enemy;
+        hero._playerState = player.PlayerState.attack;
+        hero._attackFirstChk = true;
+        hero.ChkPlayerState();
+        Assert.Equal(casts, hero._holy);
+        Assert.Equal(casts ? 100f : 90f, enemy._charHP);
     }
 
     /// <summary>A damage-number ring of the given size on the unit.</summary>
