@@ -17,6 +17,7 @@ public sealed class StageManager : Component
     /// <summary>Where the first wave after a lost boss fight stands: directly in the field.</summary>
     public static readonly Vector3 InFieldPosition = new(0f, 340f, 0f);
 
+    /// <summary>Seconds a boss fight allows; an advert bonus taken during the fight adds to <see cref="_timerForBossLim"/>.</summary>
     public const float BossTimeLimit = 20f;
 
     /// <summary>Delay before a spawned wave is registered, seconds of game time.</summary>
@@ -163,8 +164,7 @@ public sealed class StageManager : Component
         _bossChk = true;
         _bossLive = true;
         _timerForBoss = 0f;
-        _timerForBossLim = BossTimeLimit + BossTimeBonus;
-        BossTimeBonus = 0f;
+        _timerForBossLim = BossTimeLimit;
         if (_bossHP is not null)
         {
             _bossHP.Text = "???????";
@@ -181,9 +181,6 @@ public sealed class StageManager : Component
             _bossName.Text = World.Services.Get<Localization>()?.Get(key) ?? key;
         }
     }
-
-    /// <summary>Extra boss seconds granted for the next boss fight (the advert bonus adds to it).</summary>
-    public float BossTimeBonus { get; set; }
 
     /// <summary>After a lost boss fight: farm the stage before the boss.</summary>
     public void ChangeBossChallengeMode()

@@ -66,6 +66,8 @@ public static class StageSection
             return;
         }
 
+        gm._uiMN = ui;
+        gm._menuMN ??= GameData.Instance._menuMN;
         if (gm._hudObjects.Count == 0)
         {
             gm._hudObjects = ui._UIObjList;
