@@ -561,6 +561,9 @@ public sealed partial class GM : Component
                 _nowStage--;
                 _gameMode = GameMode2.BossChallenge;
                 _stageMN?.ChangeBossChallengeMode();
+
+                // The counter follows the stage fought now, not the boss stage left behind.
+                SetLabel(HudStage, _nowStage);
                 break;
 
             case GameMode2.Norml:

@@ -103,7 +103,10 @@ public sealed class UnitView : Component
 
         // One template per unit, so its fallen bodies come back from the effect pool instead of being built anew.
         _fallen ??= UnitFactory.FxTemplate("Fallen", _bodySprite.SpriteName, 64f * GameObject.LocalScale.X, _tint with { A = 200 }, 0.6f);
-        var corpse = EffectPool.Of(World).Spawn(_fallen, GameObject.Parent);
+
+        // The body lies on the battlefield itself: under the unit's wave it would be counted as one of its units.
+        var field = World.Services.Get<Pellmora.Game.Scenes.PlayScene>()?.Battlefield ?? GameObject.Parent;
+        var corpse = EffectPool.Of(World).Spawn(_fallen, field);
         corpse.Position = GameObject.Position;
         corpse.LocalRotation = 80f;
     }

@@ -34,6 +34,7 @@ public static class StartupSection
         BuildLoadingScreen(world, scene.Loading, start);
         BuildIntro(world, scene);
         BuildMessages(scene, start);
+        scene.AddManager<UserData>("UserData");
     }
 
     // The message box (its dimmer fades in, its body grows in) and the pop-up, which may show over the
