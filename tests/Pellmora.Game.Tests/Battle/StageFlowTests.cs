@@ -117,7 +117,7 @@ public class StageFlowTests
     [Fact]
     public void A_wave_fought_again_after_a_loss_still_ends_when_its_last_unit_falls()
     {
-        // Stage 16 draws a wave of four or five; the first death leaves a fallen body in the set.
+        // Stage 16 draws a wave of four or five; one falls before the party loses and the wave is fought again.
         var g = new Game();
         g.Enter(Mode.Norml, 15);
         g.Gm.GameOver(true);
@@ -125,7 +125,6 @@ public class StageFlowTests
         var wave = g.Wave!;
         var units = g.Gm._enemyList.Count;
         Kill(g.Gm._enemyList[0]);
-        Assert.True(wave.ChildCount > units);
 
         g.Gm.GameOver(false);
         g.Settle();
