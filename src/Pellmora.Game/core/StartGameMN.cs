@@ -95,6 +95,9 @@ public sealed partial class StartGameMN : Component
         SetFrameValue();
         SetLoadingLine("loading start...");
         GameData.Instance._uiMN?.UIObj(Ui.UIManager.ObjStartup)?.SetActive(true);
+
+        // The cloud option's label starts from the stored choice (the marking operations keep it after).
+        GameData.Instance._uiMN?.SetHud(Ui.UIManager.HudCloud, _prefs.GetInt(UseCloudKey) == 1 ? "YES" : "NO");
         StartRoutine(LoadUnitInfo());
         SetRates();
     }

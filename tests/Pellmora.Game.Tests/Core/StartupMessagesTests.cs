@@ -80,6 +80,7 @@ public class StartupMessagesTests
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt("UseCloud", useCloud);
         var s = new UiScene(prefs);
+        Assert.Equal(useCloud == 1 ? "YES" : "NO", s.Ui.HudLabel(9)!.Text);
         var start = GameData.Instance._startMN!;
         start._socialAuth = signedIn;
         s.Menu.OpenOption();
@@ -89,6 +90,24 @@ public class StartupMessagesTests
         Assert.Equal(s.Session.Localization.Get(toastKey), s.Ui._messageText!.Text);
         Assert.Equal(stored, prefs.GetInt("UseCloud"));
         Assert.Equal(label, s.Ui.HudLabel(9)!.Text);
+    }
+
+    [Fact]
+    public void Give_up_does_nothing_while_the_map_scrolls_and_otherwise_loses_the_stage_and_holds_the_units()
+    {
+        var s = new UiScene();
+        var gm = GameData.Instance._gmSt!;
+        var start = GameData.Instance._startMN!;
+        var stage = gm._nowStage;
+        gm._winChk = true;
+        gm._gmMapMN!._move = true;
+
+        Assert.True(start.Invoke("GiveUpGame"));
+        Assert.Equal((stage, true, false), (gm._nowStage, gm._winChk, start._moveStop));
+
+        gm._gmMapMN._move = false;
+        start.GiveUpGame();
+        Assert.Equal((false, true, 1f, 0f), (gm._winChk, start._moveStop, start._moveStopTimerLim, start._moveStopTimer));
     }
 
     private sealed class RecordingOpener(List<Uri> opened) : IUrlOpener
