@@ -26,6 +26,7 @@ public sealed partial class StartGameMN : IOperationTarget
         [nameof(PopUpAppReview)] = static s => s.PopUpAppReview(),
         [nameof(AppReview)] = static s => s.AppReview(),
         [nameof(CloseAppReview)] = static s => s.CloseAppReview(),
+        [nameof(CloseManagerGame)] = static s => s.CloseManagerGame(),
     };
 
     public bool Invoke(string name)
