@@ -111,7 +111,7 @@ public class BattleStepBenchmarks
             throw new InvalidOperationException("the benchmark fight never came to blows");
         }
 
-        Console.WriteLine($"// warm-up fight: gold {data._playerTotalGold}, projectiles live {CountActive(field)}");
+        Console.WriteLine($"// warm-up fight: gold {data._playerTotalGold}, active objects on the field {CountActive(field)}");
     }
 
     private static int CountActive(GameObject o)

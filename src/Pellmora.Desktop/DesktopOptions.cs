@@ -22,6 +22,8 @@ internal sealed record DesktopOptions
           --screenshot FILE          save a PNG of the canvas (720x1280) ...
           --screenshot-after SECONDS ... after this many seconds of game time (default: 1)
           --exit-after SECONDS       close the window after this many seconds of game time
+          --sandbox                  start at once with all seven heroes against a wave of twelve
+                                     enemies (a test arrangement for looking at the battle)
           --SECTION:KEY=VALUE        override a setting of appsettings.json
           --help                     print this text
 
@@ -48,6 +50,8 @@ internal sealed record DesktopOptions
     public double? ExitAfter { get; init; }
 
     public bool Help { get; init; }
+
+    public bool Sandbox { get; init; }
 
     /// <summary>Parses the options; on a mistake returns null and a one-line reason.</summary>
     public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -97,6 +101,7 @@ internal sealed record DesktopOptions
                 o = a switch
                 {
                     "--help" or "-h" => o with { Help = true },
+                    "--sandbox" => o with { Sandbox = true },
                     "--data-dir" => o with { DataDirectory = Next() },
                     "--seed" => o with { Seed = ParseInt(a, Next()) },
                     "--windowed" => o with { WindowSize = ParseSize(Next()) },

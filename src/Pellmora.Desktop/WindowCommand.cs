@@ -47,7 +47,7 @@ internal static class WindowCommand
 
         using (host)
         {
-            var world = GameBootstrap.Create(new GameSetup
+            var setup = new GameSetup
             {
                 Seed = options.Seed,
                 AssetDirectory = assets,
@@ -55,7 +55,8 @@ internal static class WindowCommand
                 Log = log,
                 Audio = host.Audio,
                 Args = [.. args],
-            });
+            };
+            var world = options.Sandbox ? Pellmora.Game.Scenes.BattleSandbox.Create(setup).World : GameBootstrap.Create(setup);
             return host.Run(world);
         }
     }

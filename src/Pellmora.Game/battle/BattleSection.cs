@@ -12,6 +12,9 @@ public static class BattleSection
     public const int ArrowPoolSize = 24;
     public const int MagicPoolSize = 24;
 
+    /// <summary>Canvas height of the hero pool; heroes walk from their homes around it up to 500 above it.</summary>
+    public const float PartyPoolY = -80f;
+
     public static void Build(PlayScene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
@@ -22,7 +25,8 @@ public static class BattleSection
         scene.AddManager<ToxinRnDSkill>("ToxinRnDSkill");
         var field = scene.Battlefield;
         var pool = field.Find(StageSection.PlayerPoolName) ?? world.CreateObject(StageSection.PlayerPoolName, field);
-        pool.LocalPosition = new Vector3(0f, -420f, 0f);
+        // The party stands in the upper half of the field: the menu pages cover the screen below y = -150.
+        pool.LocalPosition = new Vector3(0f, PartyPoolY, 0f);
         var party = BuildParty(world, pool, field, templates, activateOwned: true);
 
         // Start-up fills the heroes' base statistics (range, attack interval, chances) from the unit table; the
@@ -78,12 +82,13 @@ public static class BattleSection
         var pools = holder.AddComponent<WeaponListManager>();
         for (var i = 0; i < ArrowPoolSize; i++)
         {
-            pools._arrowList1.Add(UnitFactory.BuildProjectile(world, holder, "fx_arrow", new Rgba(240, 220, 170), 4f, 1.2f, homing: false));
+            // Slow enough to be seen in flight (a shot takes a few tenths of a second).
+            pools._arrowList1.Add(UnitFactory.BuildProjectile(world, holder, "fx_arrow", new Rgba(240, 220, 170), 1.3f, 1.6f, homing: false));
         }
 
         for (var i = 0; i < MagicPoolSize; i++)
         {
-            pools._MagicList1.Add(UnitFactory.BuildProjectile(world, holder, "fx_bolt", new Rgba(150, 200, 255), 3f, 1.5f, homing: true));
+            pools._MagicList1.Add(UnitFactory.BuildProjectile(world, holder, "fx_bolt", new Rgba(150, 200, 255), 1.2f, 2f, homing: true));
         }
 
         return pools;

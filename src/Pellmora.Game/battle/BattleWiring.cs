@@ -63,5 +63,11 @@ public sealed class BattleWiring : Component
         gm._weaponListMN ??= Pools;
         gm._camTween ??= CameraPulse;
         gm._coinMN ??= Coins;
+
+        // The battle master writes the stage, kill and play-time counters into the HUD's own labels.
+        if (gm._hudLabels.Count == 0 && GameData.Instance._uiMN is { } ui)
+        {
+            gm._hudLabels = ui._hudLabelList;
+        }
     }
 }

@@ -3,14 +3,13 @@ using Pellmora.Engine;
 
 namespace Pellmora.Game.Battle;
 
-/// <summary>Shakes its object for a moment. Uses its own generator so the shake never moves the battle's random rolls.</summary>
+/// <summary>Shakes its object for a moment: random offsets in ±<see cref="_valMove"/>, the scale following the horizontal offset.</summary>
 public sealed class CameraShake : Component
 {
     public bool _use;
     public float _valMove = 6f;
     public float _timer1;
     public float _timer1Lim = 0.25f;
-    private readonly GameRandom _random = new(7);
     private Vector3 _start;
     private bool _running;
 
@@ -36,10 +35,11 @@ public sealed class CameraShake : Component
         _timer1 += Time.UnscaledDeltaTime;
         if (_timer1 < _timer1Lim)
         {
-            var dx = _random.Range(-_valMove, _valMove);
-            var dy = _random.Range(-_valMove, _valMove);
+            var rnd = World.Random;
+            var dx = rnd.Range(-_valMove, _valMove);
+            var dy = rnd.Range(-_valMove, _valMove);
             GameObject.LocalPosition = _start + new Vector3(dx, dy, 0f);
-            var s = 1f + (MathF.Abs(dx) * 0.02f * 0.1f);
+            var s = 1f + (dx * 0.02f);
             GameObject.LocalScale = new Vector3(s, s, 1f);
             return;
         }

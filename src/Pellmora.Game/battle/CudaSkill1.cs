@@ -32,6 +32,7 @@ public sealed class CudaSkill1 : Component
         arrow._oneShot = true;
         arrow._target = owner._target;
         arrow._dmg = _rate * owner._charAT;
+        // Aimed from where the arrow leaves (the owner): a template is a recipe here and has no position of its own.
         arrow._dirVec = Vector3.Normalize(owner._target.GameObject.Position - copy.Position);
         arrow._obj = owner;
         arrow._playerST = owner;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Pellmora.Engine;
+using Pellmora.Game.Ui;
 
 namespace Pellmora.Game.Battle;
 
@@ -22,9 +23,23 @@ public sealed partial class GM
     /// <summary>The UI objects by slot number: 0 the screen fade, 2 the notice panel.</summary>
     public List<GameObject?> _hudObjects = [];
 
-    private Label? HudLabel(int slot) => slot < _hudLabels.Count ? _hudLabels[slot] : null;
+    /// <summary>The UI manager whose label and object lists the slots address, when the lists are not set here.</summary>
+    public UIManager? _uiMN;
 
-    private GameObject? HudObject(int slot) => slot < _hudObjects.Count ? _hudObjects[slot] : null;
+    /// <summary>The menu switcher: starting a stage after the story opens its heroes page.</summary>
+    public MenuSwitcher? _menuMN;
+
+    private Label? HudLabel(int slot)
+    {
+        var labels = _hudLabels.Count > 0 ? _hudLabels : _uiMN?._hudLabelList;
+        return labels is not null && slot < labels.Count ? labels[slot] : null;
+    }
+
+    private GameObject? HudObject(int slot)
+    {
+        var objects = _hudObjects.Count > 0 ? _hudObjects : _uiMN?._UIObjList;
+        return objects is not null && slot < objects.Count ? objects[slot] : null;
+    }
 
     private void SetLabel(int slot, string text)
     {
@@ -135,9 +150,7 @@ public sealed partial class GM
     // After every stage result; the save component refuses saves until start-up has loaded the progress.
     private static void SaveProgress() => Data._serialData?.Save();
 
-    private void OpenHeroesMenu()
-    {
-    }
+    private void OpenHeroesMenu() => (_menuMN ?? GameData.Instance._menuMN)?.OpenHeroes();
 
     private void ResetCamera()
     {

@@ -469,7 +469,7 @@ public sealed partial class GM : Component
                 StartMapScroll(restart: false);
                 ChkAppReview();
                 GetRewardForNormal(1);
-                if (sm is not null && _nowStage == sm._bossStage[sm._bossNum])
+                if (sm is not null && _nowStage == sm.NextBossStage)
                 {
                     sm.ChangeBossUI();
                     _gameMode = GameMode2.BossLive;
@@ -481,7 +481,10 @@ public sealed partial class GM : Component
                     sm?.SetNormalBossMode();
                 }
 
-                _gmMapMN?.UpdateMapTheme(_nowStage);
+                if (_gmMapMN is not null && _gmMapMN.UpdateMapTheme(_nowStage))
+                {
+                    FadeScreen();
+                }
                 if (_nowStage == 6)
                 {
                     OfferStarterKit();
@@ -547,6 +550,9 @@ public sealed partial class GM : Component
                 _nowStage--;
                 _gameMode = GameMode2.BossChallenge;
                 _stageMN?.ChangeBossChallengeMode();
+
+                // The counter follows the stage fought now, not the boss stage left behind.
+                SetLabel(HudStage, _nowStage);
                 break;
 
             case GameMode2.Norml:

@@ -26,17 +26,17 @@ public sealed class HPbarShow : Component
     private float _barB;
     private float _barA;
 
-    /// <summary>Starts the fade-in again (every hit and every full recomputation).</summary>
+    /// <summary>Back to the fade-in phase (every hit and every full recomputation); a fade-in under way keeps its time.</summary>
     public void Show()
     {
         _use = true;
         _firstChk = true;
-        _timer = 0f;
-        _timer2 = 0f;
-        _timer3 = 0f;
     }
 
     protected override void Awake() => Apply();
+
+    // The builder wires the sprites after the component is added, so the transparent start is applied again here.
+    protected override void Start() => Apply();
 
     protected override void FixedUpdate()
     {

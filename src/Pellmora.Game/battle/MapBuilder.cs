@@ -49,8 +49,9 @@ public static class MapBuilder
         {
             var tileObject = world.CreateObject("Tile " + k.ToString(System.Globalization.CultureInfo.InvariantCulture), theme);
 
-            // Resting places -m, 0, m, 2m, ...: the lowest wraps to 2m after each scroll.
-            tileObject.LocalPosition = new Vector3(0f, (k - 1) * m, 0f);
+            // The lowest tile wraps to 2m after each scroll of m, so the resting places must end at 2m:
+            // ..., -m, 0, m, 2m. Four tiles of 910 cover the field (-640 to 640) at rest and while scrolling.
+            tileObject.LocalPosition = new Vector3(0f, (k + 3 - data.TileCount) * m, 0f);
             var tile = tileObject.AddComponent<MapTile>();
 
             var band = world.CreateObject("Band", tileObject).AddComponent<Sprite>();

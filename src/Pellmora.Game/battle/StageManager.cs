@@ -17,6 +17,7 @@ public sealed class StageManager : Component
     /// <summary>Where the first wave after a lost boss fight stands: directly in the field.</summary>
     public static readonly Vector3 InFieldPosition = new(0f, 340f, 0f);
 
+    /// <summary>Seconds a boss fight allows; an advert bonus taken during the fight adds to <see cref="_timerForBossLim"/>.</summary>
     public const float BossTimeLimit = 20f;
 
     /// <summary>Delay before a spawned wave is registered, seconds of game time.</summary>
@@ -47,6 +48,9 @@ public sealed class StageManager : Component
     public float _timerForBossLim;
     public int _limitOver;
     public bool _nowChallengeChk;
+
+    /// <summary>The stage of the next boss, <c>_bossStage[_bossNum]</c>.</summary>
+    public int NextBossStage => StageTables.BossStageAt(_bossStage, _bossNum);
 
     /// <summary>Raised when a boss fight begins, where the advert boss-time bonus is offered.</summary>
     public event Action<StageManager>? BossFightEntered;
@@ -160,8 +164,7 @@ public sealed class StageManager : Component
         _bossChk = true;
         _bossLive = true;
         _timerForBoss = 0f;
-        _timerForBossLim = BossTimeLimit + BossTimeBonus;
-        BossTimeBonus = 0f;
+        _timerForBossLim = BossTimeLimit;
         if (_bossHP is not null)
         {
             _bossHP.Text = "???????";
@@ -179,9 +182,6 @@ public sealed class StageManager : Component
         }
     }
 
-    /// <summary>Extra boss seconds granted for the next boss fight (the advert bonus adds to it).</summary>
-    public float BossTimeBonus { get; set; }
-
     /// <summary>After a lost boss fight: farm the stage before the boss.</summary>
     public void ChangeBossChallengeMode()
     {
@@ -193,7 +193,7 @@ public sealed class StageManager : Component
         _normalBossMode?.SetActive(false);
         if (_gmSt is not null)
         {
-            _gmSt._nowStage = _bossStage[_bossNum] - 1;
+            _gmSt._nowStage = NextBossStage - 1;
         }
 
         SetStageInfo();
@@ -212,7 +212,7 @@ public sealed class StageManager : Component
         _nowChallengeChk = true;
         _challBossMode?.SetActive(true);
         _normalBossMode?.SetActive(false);
-        gm._nowStage = _bossStage[_bossNum] - 1;
+        gm._nowStage = NextBossStage - 1;
         gm._gameMode = GM.GameMode2.BossChallengGo;
         _timerForBoss = 0f;
         Data._startMN?.GameStartDelay(3f);
@@ -236,7 +236,7 @@ public sealed class StageManager : Component
 
     public void SetStageInfo()
     {
-        if (_gmSt is not null && _gmSt._nowStage == _bossStage[_bossNum])
+        if (_gmSt is not null && _gmSt._nowStage == NextBossStage)
         {
             _normalUI?.SetActive(true);
             _bossUI?.SetActive(false);
@@ -250,7 +250,7 @@ public sealed class StageManager : Component
     {
         if (_bossStageNum is not null)
         {
-            _bossStageNum.Text = _bossStage[_bossNum].ToString(CultureInfo.InvariantCulture);
+            _bossStageNum.Text = NextBossStage.ToString(CultureInfo.InvariantCulture);
         }
 
         ChangeRaydarIcon();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pellmora.Engine;
 using Pellmora.Game.Scenes;
+using Pellmora.Game.Ui;
 
 namespace Pellmora.Game.Battle;
 
@@ -40,6 +41,10 @@ public static class StageSection
         FillStageLists(stage, stages);
         MapBuilder.Build(world, scene.MapLayer, maps, map);
         BossHud.Build(scene, stage);
+        WireScreens(scene, gm);
+
+        // The next-boss label and the icons as a first play sees them; a loaded save sets them again.
+        stage.LoadDataSetStageInfo();
 
         // The first wave already stands in the field when the game starts.
         stage.SpawnEnemySet(gm._nowStage);
@@ -47,6 +52,38 @@ public static class StageSection
         {
             gm._enemyPool.GetChild(gm._enemyPool.ChildCount - 1).LocalPosition = new Vector3(0f, GameMapManager.WaveRest, 0f);
         }
+    }
+
+    /// <summary>
+    /// The battle master's UI objects (the screen fade, the message toast) and the review prompt the battle
+    /// master opens past stage 20, with the prompt's two answers: rate now, or later.
+    /// </summary>
+    private static void WireScreens(PlayScene scene, GM gm)
+    {
+        var ui = scene.Managers.Find("UIManager")?.GetComponent<UIManager>() ?? GameData.Instance._uiMN;
+        if (ui is null)
+        {
+            return;
+        }
+
+        gm._uiMN = ui;
+        gm._menuMN ??= GameData.Instance._menuMN;
+        if (gm._hudObjects.Count == 0)
+        {
+            gm._hudObjects = ui._UIObjList;
+        }
+
+        var start = scene.Startup;
+        var review = ui.UIObj(UIManager.ObjAppReview);
+        var body = review?.Find("Body");
+        if (start is null || review is null || body is null)
+        {
+            return;
+        }
+
+        start._appReviewObj = review;
+        UiKit.TextButton(body, "Rate", "UI_SCREEN_YES", -130f, -130f, 220f, 80f, UiKit.GreenButton, start.AppReview, 4);
+        UiKit.TextButton(body, "Later", "UI_SCREEN_NO", 130f, -130f, 220f, 80f, UiKit.GrayButton, start.CloseAppReview, 4);
     }
 
     /// <summary>Fills the stage manager's lists from the stage data.</summary>

@@ -38,85 +38,15 @@ public static class StageTables
         ArgumentNullException.ThrowIfNull(bossStage);
         var s = stage;
         var t = bossStage;
-        if (s < t[0])
-        {
-            return (0, 1);
-        }
-
-        if (s < t[1])
-        {
-            return (2, 3);
-        }
-
-        if (s < t[2])
-        {
-            return (4, 5);
-        }
-
-        if (s < t[3])
-        {
-            return (6, 7);
-        }
-
-        if (s < t[4])
-        {
-            return (8, 9);
-        }
-
-        if (s < t[5])
-        {
-            return (10, 11);
-        }
 
         // T[6] is skipped on purpose: from T[5] the tier widens to 8-11 up to T[7].
-        if (s < t[7])
+        for (var row = 0; row < TierRows.Length; row++)
         {
-            return (8, 11);
-        }
-
-        if (s < t[8])
-        {
-            return (12, 13);
-        }
-
-        if (s < t[9])
-        {
-            return (14, 15);
-        }
-
-        if (s < t[10])
-        {
-            return (16, 17);
-        }
-
-        if (s < t[11])
-        {
-            return (18, 19);
-        }
-
-        if (s < t[12])
-        {
-            return (0, 5);
-        }
-
-        if (s < t[13])
-        {
-            return (6, 7);
-        }
-
-        if (s < t[14])
-        {
-            return (8, 11);
-        }
-
-        if (s < t[15])
-        {
-            return (12, 17);
-        }
-
-        if (s < t[16])
-        {
-            return (18, 19);
+            var (threshold, min, max) = TierRows[row];
+            if (s < Threshold(t, threshold))
+            {
+                return (min, max);
+            }
         }
 
         return limitOver switch
@@ -126,6 +56,24 @@ public static class StageTables
             _ => (18, 19),
         };
     }
+
+    /// <summary>The next boss stage for boss index <paramref name="bossNum"/>; past a too short list, never.</summary>
+    public static int BossStageAt(IReadOnlyList<int> bossStage, int bossNum)
+    {
+        ArgumentNullException.ThrowIfNull(bossStage);
+        return Threshold(bossStage, bossNum);
+    }
+
+    // A list shorter than the tiers read is scene data out of its limits; rather than stop the wave loop with an
+    // out-of-range read, a missing threshold lies beyond every stage, so play stays in the last tier it reached.
+    private static int Threshold(IReadOnlyList<int> t, int k) => k >= 0 && k < t.Count ? t[k] : int.MaxValue;
+
+    // (threshold index k, first set, last set): the first row with s < T[k] gives the set range.
+    private static readonly (int K, int Min, int Max)[] TierRows =
+    [
+        (0, 0, 1), (1, 2, 3), (2, 4, 5), (3, 6, 7), (4, 8, 9), (5, 10, 11), (7, 8, 11), (8, 12, 13), (9, 14, 15),
+        (10, 16, 17), (11, 18, 19), (12, 0, 5), (13, 6, 7), (14, 8, 11), (15, 12, 17), (16, 18, 19),
+    ];
 
     /// <summary>
     /// The boss index for a resumed stage s: the last i ≥ 1 with B[i − 1] ≤ s &lt; B[i], or 0 when there is none

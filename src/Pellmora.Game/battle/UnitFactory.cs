@@ -131,7 +131,14 @@ public static class UnitFactory
         var tint = ParseTint(spec.Tint);
         var visual = world.CreateObject("Visual", o);
         Sprite(world, visual, "Shadow", "ui_shadow", 56f, 18f, new Vector3(0f, -28f, 0f), new Rgba(0, 0, 0, 110));
+
+        // The side shows at the feet (blue for the party, red for the enemy) and a dark rim keeps light tints
+        // readable on any map.
+        var side = tag == player.PlayerTag ? new Rgba(90, 170, 255, 190) : new Rgba(255, 80, 70, 190);
+        Sprite(world, visual, "Side", "ui_ring", 60f, 20f, new Vector3(0f, -28f, 0f), side);
         var body = Sprite(world, visual, "Body", spec.Sprite, 64f, 64f, Vector3.Zero, clone ? tint with { A = 170 } : tint);
+        var rim = Sprite(world, body.GameObject, "Rim", spec.Sprite, 74f, 74f, Vector3.Zero, new Rgba(24, 20, 34, clone ? (byte)110 : (byte)200));
+        rim.Depth = -1;
         var flash = body.GameObject.AddComponent<TweenColor>();
         flash.From = new Rgba(255, 90, 90);
         flash.To = body.Color;
@@ -169,8 +176,8 @@ public static class UnitFactory
         fx._attacked = Hidden(Timed(Sprite(world, visual, "Hit", "fx_sparkle", 40f, 40f, Vector3.Zero, new Rgba(255, 220, 160)).GameObject, 0.15f));
         fx._bashEff = Hidden(Timed(Sprite(world, visual, "Bash", "fx_explosion", 50f, 50f, new Vector3(0f, 20f, 0f), new Rgba(255, 170, 80)).GameObject, 0.25f));
         fx._attackRagne = Hidden(Sprite(world, visual, "Range", "ui_ring", 100f, 100f, Vector3.Zero, new Rgba(255, 255, 255, 80)).GameObject);
-        unit._healEffect = Hidden(Timed(Sprite(world, visual, "Heal", "fx_heal", 56f, 56f, new Vector3(0f, 10f, 0f), new Rgba(140, 255, 140)).GameObject, 0.6f));
-        unit._lvEff = Hidden(Timed(Sprite(world, visual, "LevelUp", "fx_sparkle", 80f, 80f, Vector3.Zero, new Rgba(255, 230, 120)).GameObject, 0.6f));
+        unit._healEffect = Hidden(Rising(Timed(Sprite(world, visual, "Heal", "fx_heal", 34f, 34f, new Vector3(0f, 20f, 0f), new Rgba(140, 255, 140, 210)).GameObject, 0.6f), 20f, 64f, 0.6f));
+        unit._lvEff = Hidden(Rising(Timed(Sprite(world, visual, "LevelUp", "fx_sparkle", 80f, 80f, Vector3.Zero, new Rgba(255, 230, 120)).GameObject, 0.6f), 0f, 30f, 0.6f));
         unit._holyShiledEff = Hidden(Sprite(world, visual, "Shield", "fx_shield", 80f, 80f, Vector3.Zero, new Rgba(255, 240, 150, 150)).GameObject);
         fx._dmgEffectMN = BuildNumbers(world, visual);
         BuildSkill(world, unit, spec, visual, effectPool);
@@ -232,7 +239,7 @@ public static class UnitFactory
             case 5:
             case 6:
             case 7:
-                unit._skillForPlayerOBJ = Hidden(Timed(Sprite(world, visual, "Skill", spec.SkillFx ?? "fx_sparkle", 120f, 120f, Vector3.Zero, skillTint).GameObject, 0.4f));
+                unit._skillForPlayerOBJ = Hidden(Rising(Timed(Sprite(world, visual, "Skill", spec.SkillFx ?? "fx_sparkle", 96f, 96f, Vector3.Zero, skillTint with { A = 190 }).GameObject, 0.4f), 0f, 24f, 0.4f));
                 break;
             case 1:
             {
@@ -254,9 +261,11 @@ public static class UnitFactory
                 s.LocalPosition = new Vector3(0f, 300f, 0f);
                 var sprite = s.AddComponent<Sprite>();
                 sprite.SpriteName = spec.SkillFx ?? "fx_lightning";
-                sprite.Width = 320f;
-                sprite.Height = 320f;
-                sprite.Color = skillTint with { A = 140 };
+                sprite.Width = 240f;
+                sprite.Height = 240f;
+
+                // A pale yellow storm reads as lightning over any map.
+                sprite.Color = Rgba.Lerp(skillTint, new Rgba(255, 240, 140), 0.75f) with { A = 210 };
                 var area = s.AddComponent<Shadol_skill1>();
                 area._myOnwer = unit;
                 area._timer1Lim = 0.5f;
@@ -298,11 +307,7 @@ public static class UnitFactory
         return new Template("VolleyArrow", (w, parent) =>
         {
             var o = w.CreateObject("VolleyArrow", parent);
-            var s = o.AddComponent<Sprite>();
-            s.SpriteName = sprite;
-            s.Width = 48f;
-            s.Height = 48f;
-            s.Color = tint;
+            ProjectileArt(w, o, sprite, 48f, tint);
             var a = o.AddComponent<WeaponArrow>();
             a._speed = 4.5f;
             a._timerForLim = 1f;
@@ -336,11 +341,7 @@ public static class UnitFactory
     public static WeaponArrow BuildProjectile(World world, GameObject parent, string sprite, Rgba tint, float speed, float life, bool homing)
     {
         var o = world.CreateObject(sprite, parent);
-        var s = o.AddComponent<Sprite>();
-        s.SpriteName = sprite;
-        s.Width = 36f;
-        s.Height = 36f;
-        s.Color = tint;
+        ProjectileArt(world, o, sprite, 44f, tint);
         var a = o.AddComponent<WeaponArrow>();
         a._speed = speed;
         a._timerForLim = life;
@@ -348,6 +349,16 @@ public static class UnitFactory
         a.Park();
         o.SetActive(false);
         return a;
+    }
+
+    /// <summary>
+    /// A projectile's picture on a child turned so that its tip leads: a flying object points its up axis along its
+    /// flight, while the arrow icons point right and the bolt icon up and to the right.
+    /// </summary>
+    private static void ProjectileArt(World world, GameObject projectile, string sprite, float size, Rgba tint)
+    {
+        var art = Sprite(world, projectile, "Art", sprite, size, size, Vector3.Zero, tint);
+        art.GameObject.LocalRotation = sprite == "fx_bolt" ? 45f : 90f;
     }
 
     private static Sprite Sprite(World world, GameObject parent, string name, string sprite, float w, float h, Vector3 at, Rgba color)
@@ -365,6 +376,22 @@ public static class UnitFactory
     private static GameObject Hidden(GameObject o)
     {
         o.SetActive(false);
+        return o;
+    }
+
+    /// <summary>The effect floats up from <paramref name="fromY"/> to <paramref name="toY"/> and fades, each time it shows.</summary>
+    private static GameObject Rising(GameObject o, float fromY, float toY, float life)
+    {
+        var rise = o.AddComponent<TweenPosition>();
+        rise.From = new Vector3(0f, fromY, 0f);
+        rise.To = new Vector3(0f, toY, 0f);
+        rise.Duration = life;
+        var fade = o.AddComponent<TweenAlpha>();
+        fade.From = 1f;
+        fade.To = 0f;
+        fade.Duration = life;
+        fade.Delay = life * 0.4f;
+        o.AddComponent<EffectReplay>();
         return o;
     }
 

@@ -13,6 +13,8 @@ public sealed class UnitView : Component
     private GameObject _visual = null!;
     private GameObject _body = null!;
     private Sprite _bodySprite = null!;
+    private Sprite? _rimSprite;
+    private Rgba _tint;
     private GameObject? _weapon;
     private GameObject? _glow;
     private float _bob;
@@ -24,6 +26,10 @@ public sealed class UnitView : Component
         _visual = GameObject.Find("Visual")!;
         _body = _visual.Find("Body")!;
         _bodySprite = _body.GetRequiredComponent<Sprite>();
+        _rimSprite = _body.Find("Rim")?.GetComponent<Sprite>();
+
+        // The body's own colour, before any hit flash tints it.
+        _tint = _bodySprite.Color;
         _weapon = _visual.Find("Weapon");
         _glow = _visual.Find("Glow");
     }
@@ -78,6 +84,11 @@ public sealed class UnitView : Component
             _bodySprite.FlipX = false;
         }
 
+        if (_rimSprite is not null)
+        {
+            _rimSprite.FlipX = _bodySprite.FlipX;
+        }
+
         // The rules keep the unit's own depth at 0, so the drawing depth (lower on screen = in front) lives on the visuals.
         var p = GameObject.Position;
         _visual.LocalPosition = new Vector3(0f, 0f, p.Y * 0.001f);
@@ -91,8 +102,11 @@ public sealed class UnitView : Component
         }
 
         // One template per unit, so its fallen bodies come back from the effect pool instead of being built anew.
-        _fallen ??= UnitFactory.FxTemplate("Fallen", _bodySprite.SpriteName, 64f * GameObject.LocalScale.X, _bodySprite.Color with { A = 200 }, 0.6f);
-        var corpse = EffectPool.Of(World).Spawn(_fallen, GameObject.Parent);
+        _fallen ??= UnitFactory.FxTemplate("Fallen", _bodySprite.SpriteName, 64f * GameObject.LocalScale.X, _tint with { A = 200 }, 0.6f);
+
+        // The body lies on the battlefield itself: under the unit's wave it would be counted as one of its units.
+        var field = World.Services.Get<Pellmora.Game.Scenes.PlayScene>()?.Battlefield ?? GameObject.Parent;
+        var corpse = EffectPool.Of(World).Spawn(_fallen, field);
         corpse.Position = GameObject.Position;
         corpse.LocalRotation = 80f;
     }

@@ -38,7 +38,8 @@ public sealed class WeaponListManager : Component
             return null;
         }
 
-        if (cursor == list.Count)
+        // A pool that shrank since the last launch also starts over.
+        if (cursor >= list.Count || cursor < 0)
         {
             cursor = 0;
         }

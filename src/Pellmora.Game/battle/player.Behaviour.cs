@@ -146,7 +146,7 @@ public sealed partial class player
         else
         {
             _timerForSkill = 0f;
-            if (_useSkill && _idleSkill && World.Random.Value() < _charSK)
+            if (_useSkill && _idleSkill && _charSK != 0f && World.Random.Value() < _charSK)
             {
                 SetSkill();
             }
@@ -665,7 +665,7 @@ public sealed partial class player
         }
         else if (hero && (_myHeroNum == 0 || _myHeroNum == 1))
         {
-            if (World.Random.Value() < _charSK)
+            if (_charSK != 0f && World.Random.Value() < _charSK)
             {
                 SetSkill();
             }

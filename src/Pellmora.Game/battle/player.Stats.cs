@@ -112,7 +112,7 @@ public sealed partial class player
     {
         ShowLevelUpEffect();
         _charLV += 1;
-        if (_myHeroNum < 1000 && _myHeroNum >= 0)
+        if (_myHeroNum < 1000 && _myHeroNum >= 0 && _myHeroNum < GameData.Instance._heroLV.Count)
         {
             GameData.Instance._heroLV[_myHeroNum] = _charLV;
         }
@@ -124,7 +124,7 @@ public sealed partial class player
     {
         ShowLevelUpEffect();
         _charAtLV += value;
-        if (_myHeroNum < 1000 && _myHeroNum >= 0)
+        if (_myHeroNum < 1000 && _myHeroNum >= 0 && _myHeroNum < GameData.Instance._heroAttackLV.Count)
         {
             GameData.Instance._heroAttackLV[_myHeroNum] = _charAtLV;
         }
@@ -136,7 +136,7 @@ public sealed partial class player
     {
         ShowLevelUpEffect();
         _charHpLV += value;
-        if (_myHeroNum < 1000 && _myHeroNum >= 0)
+        if (_myHeroNum < 1000 && _myHeroNum >= 0 && _myHeroNum < GameData.Instance._heroHelathLV.Count)
         {
             GameData.Instance._heroHelathLV[_myHeroNum] = _charHpLV;
         }

@@ -22,11 +22,17 @@ public sealed partial class StartGameMN : IOperationTarget
         [nameof(SetFrameWork)] = static s => s.SetFrameWork(),
         [nameof(OpenLoading)] = static s => s.OpenLoading(),
         [nameof(CloseLoading)] = static s => s.CloseLoading(),
+        [nameof(OpenMSGBox)] = static s => s.OpenMSGBox(),
+        [nameof(CloseMSGBox)] = static s => s.CloseMSGBox(),
+        [nameof(ClosePopUP)] = static s => s.ClosePopUP(),
+        [nameof(CloseManagerGame)] = static s => s.CloseManagerGame(),
+        [nameof(SwitchSocialData)] = static s => s.SwitchSocialData(),
+        [nameof(UseSetSocialData)] = static s => s.UseSetSocialData(),
+        [nameof(DonSetSocialData)] = static s => s.DonSetSocialData(),
         [nameof(GiveUpGame)] = static s => s.GiveUpGame(),
         [nameof(PopUpAppReview)] = static s => s.PopUpAppReview(),
         [nameof(AppReview)] = static s => s.AppReview(),
         [nameof(CloseAppReview)] = static s => s.CloseAppReview(),
-        [nameof(CloseManagerGame)] = static s => s.CloseManagerGame(),
     };
 
     public bool Invoke(string name)

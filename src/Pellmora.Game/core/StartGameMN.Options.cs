@@ -30,14 +30,17 @@ public sealed partial class StartGameMN
         };
     }
 
-    /// <summary>Follows the device's language; the choice is made again at every start.</summary>
+    /// <summary>
+    /// Follows the device's language; the choice is made again at every start. The label shows the text
+    /// table's name of the language ("Portuguese"); only a language picked by hand shows its own name.
+    /// </summary>
     public void AutoSetLanguage()
     {
         var device = World.Services.Get<DeviceInfo>() ?? DeviceInfo.FromMachine();
         _text.SetLanguage(LanguageForDevice(device.SystemLanguage));
         if (_nowSeletedLanugauge is not null)
         {
-            _nowSeletedLanugauge.Text = OwnNames[(int)_text.CurrentLanguage];
+            _nowSeletedLanugauge.Text = _text.CurrentLanguage.ToString();
         }
 
         _prefs.SetInt(LanguageKey, 0);
@@ -119,6 +122,11 @@ public sealed partial class StartGameMN
     {
         _text.SetLanguage(language);
         _prefs.SetInt(LanguageKey, 1);
+        ShowChosenLanguage(language);
+    }
+
+    private void ShowChosenLanguage(GameLanguage language)
+    {
         if (_nowSeletedLanugauge is not null)
         {
             _nowSeletedLanugauge.Text = OwnNames[(int)language];

@@ -36,18 +36,7 @@ public sealed partial class StartGameMN
     /// <summary>The "rate" button: opens the game's store page; answering the prompt keeps it from coming back.</summary>
     public void AppReview()
     {
-        var address = World.Services.Get<GameConfig>()?.Get("Pellmora:StorePage", string.Empty) ?? string.Empty;
-        if (SafeUrl.TryValidate(address, out var uri, out var reason))
-        {
-            if (World.Services.Get<IUrlOpener>()?.Open(uri) != true)
-            {
-                World.Services.Get<ILog>()?.Warn("Store page could not be opened on this platform");
-            }
-        }
-        else
-        {
-            World.Services.Get<ILog>()?.Warn($"Store page not opened: {reason}");
-        }
+        OpenStorePage();
 
         if (_appReviewObj is not null && _appReviewObj.ActiveSelf)
         {

@@ -82,6 +82,12 @@ public sealed partial class StartGameMN : Component
         {
             AutoSetLanguage();
         }
+        else
+        {
+            // The table brings back the language picked by hand; the label shows it by its own name, as the
+            // choice did.
+            ShowChosenLanguage(_text.CurrentLanguage);
+        }
     }
 
     protected override void Start()
@@ -89,6 +95,10 @@ public sealed partial class StartGameMN : Component
         SpecOption = _prefs.GetInt(SetOptionKey);
         SetFrameValue();
         SetLoadingLine("loading start...");
+        GameData.Instance._uiMN?.UIObj(Ui.UIManager.ObjStartup)?.SetActive(true);
+
+        // The cloud option's label starts from the stored choice (the marking operations keep it after).
+        GameData.Instance._uiMN?.SetHud(Ui.UIManager.HudCloud, _prefs.GetInt(UseCloudKey) == 1 ? "YES" : "NO");
         StartRoutine(LoadUnitInfo());
         SetRates();
     }

@@ -1,10 +1,12 @@
+using Pellmora.Engine;
+
 namespace Pellmora.Game;
 
 /// <summary>
 /// Developer component: amounts and levels set by hand in the scene, inserted into the game
 /// state on a frame in which <see cref="_insert"/> is set. Nothing in the game sets the flag.
 /// </summary>
-public sealed class UserData
+public sealed class UserData : Component
 {
     public long _Gold;
     public long _orb;
@@ -12,6 +14,25 @@ public sealed class UserData
     public int _atLv;
     public int _hpLv;
     public bool _insert;
+
+    protected override void Awake() => GameData.Instance._userData = this;
+
+    protected override void Update()
+    {
+        if (!_insert)
+        {
+            return;
+        }
+
+        var log = World.Services.Get<ILog>() ?? NullLog.Instance;
+        if (InsertIfRequested(GameData.Instance, log.Info))
+        {
+            var ui = GameData.Instance._uiMN;
+            ui?.ShowGold();
+            ui?.ShowOrbs();
+            ui?.ShowDiamonds();
+        }
+    }
 
     /// <summary>
     /// The per-frame work: when <see cref="_insert"/> is set, adds the amounts to the totals,

@@ -46,6 +46,8 @@ public sealed partial class ToxinRnDSkill : Component
             i++;
         }
 
+        // The research screen reads every level's row up to level 10, so a shorter table is refused whole
+        // (logged by the caller) rather than failing later on the screen.
         if (rows.Count < MinimumRows)
         {
             throw new InvalidDataException("Skill table '" + name + "' has " + rows.Count.ToString(CultureInfo.InvariantCulture) + " rows; it needs at least 10.");

@@ -85,30 +85,33 @@ public static class Simulation
         return Snapshot(gm, clock.Time - begin, wall.UtcNow - started);
     }
 
-    private static void PressStart(HeadlessHost host)
+    /// <summary>
+    /// Waits for start-up to show the start button (unit table and progress loaded, first set-up made), closes the
+    /// intro when it is up, and taps the button the player taps. Afterwards the game runs at its chosen speed.
+    /// </summary>
+    public static void PressStart(HeadlessHost host)
     {
-        // Start-up loads the unit table and the progress (the battle master makes its first set-up then), and the
-        // simulated player presses the start button as soon as it shows.
-        host.RunUntil(() => GameData.Instance._startMN is not { _loadingDone: false }, 600);
+        ArgumentNullException.ThrowIfNull(host);
+        var start = GameData.Instance._startMN ?? throw new InvalidOperationException("The play scene has no start-up manager");
+        if (!host.RunUntil(() => start._startBTN is { ActiveInHierarchy: true } || start.errorMsg != "empty error", 600)
+            || start._startBTN is not { ActiveInHierarchy: true } startObject)
+        {
+            throw new InvalidOperationException("The start button never appeared: " + start.errorMsg);
+        }
+
+        host.World.Find("IntroManager")?.GetComponent<IntroManager>()?.Skip();
+        var button = startObject.GetComponent<Button>() ?? throw new InvalidOperationException("The start button takes no touches");
+        button.Click();
+        if (start._use)
+        {
+            throw new InvalidOperationException("The start button did not start the game");
+        }
+
         var gm = GameData.Instance._gmSt;
-        if (gm is null)
+        if (gm is not null)
         {
-            return;
+            host.World.Clock.TimeScale = gm._gameSkipSpeed;
         }
-
-        var start = GameData.Instance._startMN;
-        if (start is not null)
-        {
-            start.StartGame();
-        }
-        else
-        {
-            gm.SetStartGame();
-            gm._gamePuase = false;
-            gm.ResumeSavedStage();
-        }
-
-        host.World.Clock.TimeScale = gm._gameSkipSpeed;
     }
 
     private static void ClosePrompts(GM gm)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pellmora.Engine;
+using Pellmora.Game.Ui;
 
 namespace Pellmora.Game.Scenes;
 
@@ -32,6 +33,37 @@ public static class StartupSection
         scene.Startup = start;
         BuildLoadingScreen(world, scene.Loading, start);
         BuildIntro(world, scene);
+        BuildMessages(scene, start);
+        scene.AddManager<UserData>("UserData");
+    }
+
+    // The message box (its dimmer fades in, its body grows in) and the pop-up, which may show over the
+    // loading screen.
+    private static void BuildMessages(PlayScene scene, StartGameMN start)
+    {
+        var (box, boxBody) = UiKit.Modal(scene.Popups, "StartMessageBox", Pellmora.Game.Ui.UiSection.DialogDepth, "UI_SCREEN_NOTICE_TITLE", 600f, 420f, 0f, start.CloseMSGBox);
+        var fade = box.GetChild(0).AddComponent<TweenAlpha>();
+        fade.From = 0f;
+        fade.To = 1f;
+        fade.Duration = 0.25f;
+        fade.IgnoreTimeScale = true;
+        fade.Enabled = false;
+        var grow = boxBody.AddComponent<TweenScale>();
+        grow.From = new Vector3(0.85f, 0.85f, 1f);
+        grow.To = Vector3.One;
+        grow.Duration = 0.25f;
+        grow.Curve = Easing.OutBack;
+        grow.IgnoreTimeScale = true;
+        grow.Enabled = false;
+        UiKit.TextButton(boxBody, "Close", "UI_START_TXT4", 0f, -130f, 240f, 80f, UiKit.GrayButton, start.CloseMSGBox, 4);
+        start._msgBoxObj = box;
+
+        var (popUp, popBody) = UiKit.Modal(scene.Popups, "StartPopUp", PlayScene.LoadingDepth + 10, "UI_SCREEN_NOTICE_TITLE", 600f, 420f, 0f, null);
+        var text = UiKit.Label(popBody, "Text", string.Empty, 0f, 30f, 30f, UiKit.TextColor, 4, 520f);
+        text.WrapWidth = 520f;
+        start._popUpText = text;
+        UiKit.TextButton(popBody, "Close", "UI_START_TXT4", 0f, -130f, 240f, 80f, UiKit.GrayButton, start.ClosePopUP, 4);
+        start._popUpObj = popUp;
     }
 
     private static void BuildLoadingScreen(World world, GameObject loading, StartGameMN start)

@@ -211,7 +211,6 @@ public static class UiSection
         var col = 166f;
 
         var lang = OptionCell(page, "Language", "UI_SCREEN_LANGUAGE", -col, 80f, "btn_info", BlueButton, out var langValue);
-        langValue.GameObject.AddComponent<LanguageNameText>();
         var sound = OptionCell(page, "Sound", "UI_SCREEN_SOUND", col, 80f, "btn_sound_on", BlueButton, out var soundValue);
         options._soundText = soundValue;
         sound.Clicked += options.SetSound;

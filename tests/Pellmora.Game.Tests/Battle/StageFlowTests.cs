@@ -10,13 +10,16 @@ public class StageFlowTests
 {
     private sealed class Game
     {
-        public Game(float frame = 1f / 60f, bool reviewAnswered = true)
+        public Game(float frame = 1f / 60f, bool reviewAnswered = true, Action<GM>? beforeStart = null)
         {
             GameData.ResetForTests();
             Session = GameBootstrap.CreatePlayGame(TestGames.Setup());
             Host = new HeadlessHost(Session.World, frame);
+            Start = Session.PlayScene!.Startup!;
 
             // Start as a player does: wait for the start button (loading done, first set-up made) and press it.
+            Assert.True(Host.RunUntil(() => Start._startBTN!.ActiveInHierarchy, 600), "the start button never appeared");
+            beforeStart?.Invoke(GameData.Instance._gmSt!);
             TestGames.PressStart(Session, Host);
             Gm = GameData.Instance._gmSt!;
             Stage = Gm._stageMN!;
@@ -32,6 +35,10 @@ public class StageFlowTests
         }
 
         public GameSession Session { get; }
+
+        public StartGameMN Start { get; }
+
+        public GameObject Fade => Gm._hudObjects[GM.UiScreenFade]!;
 
         public HeadlessHost Host { get; }
 
@@ -243,46 +250,105 @@ public class StageFlowTests
     }
 
     [Fact]
-    public void The_review_prompt_opens_once_on_the_win_from_20_to_21()
+    public void The_review_prompt_opens_once_on_the_win_from_20_to_21_and_its_later_button_resumes_play()
     {
         var g = new Game(reviewAnswered: false);
-        var start = g.Session.PlayScene!.Startup!;
-        start._appReviewObj = g.Session.World.CreateObject("Review");
-        start._appReviewObj.SetActive(false);
+        var prompt = g.Start._appReviewObj!;
+        Assert.False(prompt.ActiveSelf);
 
         g.Enter(Mode.Norml, 19);
         g.Gm.GameOver(true);
-        Assert.False(start._appReviewObj.ActiveSelf);
+        Assert.False(prompt.ActiveSelf);
         g.Settle();
 
         g.Gm.GameOver(true);
         Assert.Equal(21, g.Gm._nowStage);
-        Assert.True(start._appReviewObj.ActiveSelf);
+        Assert.True(prompt.ActiveSelf);
+        Assert.Equal(0f, g.Session.World.Clock.TimeScale);
         Assert.Equal(1, g.Prefs.GetInt("UseAppReview"));
-        start.CloseAppReview();
+
+        prompt.Find("Body/Later")!.GetComponent<Button>()!.Click();
+        Assert.False(prompt.ActiveSelf);
+        Assert.Equal(1f, g.Session.World.Clock.TimeScale);
         g.Settle();
 
         g.Gm.GameOver(true);
-        Assert.False(start._appReviewObj.ActiveSelf);
+        Assert.False(prompt.ActiveSelf);
         Assert.Equal(1, g.Gm._appReview);
     }
 
     [Fact]
-    public void The_map_theme_never_goes_back_when_the_stage_falls()
+    public void The_map_theme_fades_in_once_and_never_goes_back_when_the_stage_falls()
     {
+        // Themes from stages 20, 50, 90, ...: winning 49 passes two thresholds at once.
         var g = new Game();
-        var fades = g.Gm._hudObjects;
-        g.Enter(Mode.Norml, 48);
+        g.Enter(Mode.Norml, 49);
+        g.Fade.SetActive(false);
         g.Gm.GameOver(true);
-        var theme = g.Map._mapNum;
-        Assert.True(theme > 0);
-        Assert.True(g.Map._mapThemeList[theme].ActiveSelf);
+        Assert.Equal(2, g.Map._mapNum);
+        Assert.True(g.Fade.ActiveSelf);
+        Assert.Equal([false, false, true, false, false, false], g.Map._mapThemeList.Select(t => t.ActiveSelf));
+        Assert.Same(g.Map._mapThemeList[2], g.Map._moveMapList[0].Parent);
         g.Settle();
 
-        g.Gm._nowStage = 2;
+        // Stage 25 still passes the first threshold; the theme keeps what it reached and nothing fades.
+        g.Fade.SetActive(false);
+        g.Gm._nowStage = 25;
         g.Gm.GameOver(true);
-        Assert.Equal(theme, g.Map._mapNum);
-        Assert.Empty(fades);
+        Assert.Equal(2, g.Map._mapNum);
+        Assert.False(g.Fade.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(Mode.Norml, true, 4, "10")]
+    [InlineData(Mode.BossLive, true, 10, "20")]
+    [InlineData(Mode.BossLive, false, 10, "10")]
+    public void The_next_boss_label_shows_the_next_boss_stage_not_the_current_one(Mode mode, bool win, int stage, string label)
+    {
+        var g = new Game();
+        g.Enter(mode, stage);
+        g.Gm.GameOver(win);
+        g.Settle();
+        Assert.Equal(label, g.Stage._bossStageNum!.Text);
+        Assert.NotEqual(label, g.Gm._nowStage.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    [Fact]
+    public void Giving_up_does_nothing_while_the_map_scrolls_and_in_the_boss_fight_falls_back_to_the_stage_before()
+    {
+        var g = new Game();
+        var giveUp = g.Stage._bossUI!.Find("GiveUp")!.GetComponent<Button>()!;
+        g.Enter(Mode.Norml, 9);
+        g.Gm.GameOver(true);
+        Assert.True(g.Host.RunUntil(() => g.Map._move && g.Stage._bossUI.ActiveSelf, 10));
+
+        giveUp.Click();
+        Assert.Equal((Mode.BossLive, 10), (g.Gm._gameMode, g.Gm._nowStage));
+        g.Settle();
+
+        giveUp.Click();
+        Assert.Equal((Mode.BossChallenge, 9), (g.Gm._gameMode, g.Gm._nowStage));
+        Assert.True(g.Start._moveStop);
+        Assert.Equal(1f, g.Start._moveStopTimerLim);
+        g.Settle();
+        Assert.Equal(StageManager.InFieldPosition, g.Wave!.LocalPosition);
+        Assert.True(g.Stage._challBossMode!.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void Raising_the_stop_flag_again_restarts_the_hold_from_zero_with_the_new_length()
+    {
+        var g = new Game();
+        g.Start.GameStartDelay(3f);
+        g.Host.RunSeconds(2);
+        Assert.True(g.Start._moveStop);
+
+        g.Start.GameStartDelay(0.5f);
+        Assert.Equal((0f, 0.5f), (g.Start._moveStopTimer, g.Start._moveStopTimerLim));
+        g.Host.RunSeconds(0.45);
+        Assert.True(g.Start._moveStop);
+        g.Host.RunSeconds(0.1);
+        Assert.False(g.Start._moveStop);
     }
 
     [Fact]
@@ -307,6 +373,17 @@ public class StageFlowTests
         Assert.InRange(shown, 1, g.Map._mapTileNum - 2);
         Assert.Equal(GameMapManager.WaveRest, g.Wave!.LocalPosition.Y);
         Assert.True(g.Gm._targetChk);
+
+        // Scroll after scroll the tiles come back to the same resting places, which cover the whole field.
+        g.Gm.GameOver(true);
+        g.Settle();
+        var rest = tiles.Select(t => t.LocalPosition.Y).Order().ToArray();
+        Assert.Equal(before.Order(), rest);
+        Assert.True(rest[0] - (m * 0.5f) <= -640f && rest[^1] == m * 2f);
+        for (var k = 1; k < rest.Length; k++)
+        {
+            Assert.Equal(m, rest[k] - rest[k - 1], 3);
+        }
     }
 
     [Fact]
@@ -321,20 +398,25 @@ public class StageFlowTests
         Assert.Equal("00:00:05", label.Text);
     }
 
-    [Fact]
-    public void A_saved_stage_11_with_bosses_at_10_20_30_resumes_at_11_with_boss_index_1_through_a_normal_win()
+    [Theory]
+    [InlineData(11, 11, 1, "20", new[] { "Cave swarm", "Goblin raid" })]   // lowered to 10: between 10 and 20
+    [InlineData(35, 35, 0, "10", new[] { "Bone patrol", "Night fliers" })]  // past the last threshold
+    [InlineData(1, 1, 0, "10", new[] { "Meadow pests", "Wild pack" })]      // a first play is not resumed
+    public void A_saved_stage_resumes_through_a_normal_win_with_its_boss_index(int saved, int stage, int bossNum, string nextBoss, string[] sets)
     {
-        var g = new Game();
-        g.Stage._bossStage = [10, 20, 30, .. Enumerable.Range(4, 20).Select(k => k * 10)];
-        g.Gm._nowStage = 11;
-        var orbs = GameData.Instance._playerTotalOrb;
+        var orbs = 0L;
+        var g = new Game(beforeStart: gm =>
+        {
+            gm._stageMN!._bossStage = [10, 20, 30];
+            gm._nowStage = saved;
+            orbs = GameData.Instance._playerTotalOrb;
+        });
 
-        g.Gm.ResumeSavedStage();
-
-        Assert.Equal(11, g.Gm._nowStage);
-        Assert.Equal(1, g.Stage._bossNum);
+        Assert.Equal(stage, g.Gm._nowStage);
+        Assert.Equal(bossNum, g.Stage._bossNum);
         Assert.Equal(Mode.Norml, g.Gm._gameMode);
-        Assert.Equal(orbs + 1, GameData.Instance._playerTotalOrb);
-        Assert.True(g.Map._move);
+        Assert.Equal(nextBoss, g.Stage._bossStageNum!.Text);
+        Assert.Equal(orbs + (saved == 1 ? 0 : 1), GameData.Instance._playerTotalOrb);
+        Assert.Contains(g.Wave!.Name["Enemy set ".Length..], sets);
     }
 }

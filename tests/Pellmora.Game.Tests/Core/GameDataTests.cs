@@ -52,4 +52,20 @@ public class GameDataTests
         Assert.Equal(Enumerable.Repeat(6, 7), g._heroHelathLV);
         Assert.Equal(["Gold Insert"], lines);
     }
+
+    [Fact]
+    public void Developer_insert_in_the_scene_refreshes_the_counters_on_the_next_frame()
+    {
+        var s = new Pellmora.Game.Tests.Ui.UiScene();
+        var user = GameData.Instance._userData!;
+        (user._Gold, user._orb, user._diamond, user._atLv, user._hpLv) = (1500, 3, 4, 2, 2);
+        user._insert = true;
+
+        s.Host.Step();
+
+        var ui = GameData.Instance._uiMN!;
+        Assert.Equal(("1,500", "3", "4"), (ui.HudLabel(3)!.Text, ui.HudLabel(6)!.Text, ui.HudLabel(7)!.Text));
+        Assert.False(user._insert);
+        Assert.True(s.Log.Contains("Gold Insert"));
+    }
 }

@@ -33,6 +33,7 @@ public class StartupOptionsTests
         Assert.Equal(GameLanguage.Portuguese, first.Session.Localization.CurrentLanguage);
         Assert.Equal(0, prefs.GetInt("language"));
         Assert.Equal("TOQUE PARA COMEÇAR", first.StartButton.GameObject.Find("Label")!.GetComponent<Label>()!.Text);
+        Assert.Equal("Portuguese", first.Start._nowSeletedLanugauge!.Text);
 
         // The player picks German; a restart on the same device keeps German.
         first.Start.LanguagGerman();
@@ -42,11 +43,13 @@ public class StartupOptionsTests
         second.RunToStartButton();
         Assert.Equal(GameLanguage.German, second.Session.Localization.CurrentLanguage);
         Assert.Equal("TIPPEN ZUM STARTEN", second.StartButton.GameObject.Find("Label")!.GetComponent<Label>()!.Text);
+        Assert.Equal(("Deutsch", 1), (second.Start._nowSeletedLanugauge!.Text, prefs.GetInt("language")));
 
         // Back to automatic: every start follows the device again.
         prefs.SetInt("language", 0);
         var third = new StartedGame(TestGames.Setup(systemLanguage: "ko-KR", preferences: prefs));
         Assert.Equal(GameLanguage.Korean, third.Session.Localization.CurrentLanguage);
+        Assert.Equal("Korean", third.Start._nowSeletedLanugauge!.Text);
         var fourth = new StartedGame(TestGames.Setup(systemLanguage: "it-IT", preferences: prefs));
         Assert.Equal(GameLanguage.Italian, fourth.Session.Localization.CurrentLanguage);
         Assert.Equal(0, prefs.GetInt("language"));

@@ -23,6 +23,8 @@ public class StartupTests
         Assert.Equal(GameData.HeroCount + 40, GameData.Instance._unitInfoList.Count);
         Assert.Equal(0.1f, GameData.Instance._s_orbR);
         Assert.Equal("1.02", game.Start._gameVerUI!.Text);
+        Assert.True(game.Session.PlayScene!.Loading.ActiveSelf);
+        Assert.Same(game.Scene.Loading, GameData.Instance._uiMN!.UIObj(5));
 
         // The heroes hold their base statistics from the table and wait, inactive, for the start.
         var heroes = game.Start._heroPlayers;
@@ -56,6 +58,7 @@ public class StartupTests
     [InlineData("", "not valid JSON")]
     [InlineData("{\"index\":1}", "top level must be an array")]
     [InlineData(null, "missing")]
+    [InlineData("[" + Rat + "," + Rat + "]", "index 101 appears twice")]
     public void A_missing_or_broken_unit_table_keeps_the_loading_screen_with_the_error_shown(string? unitInfo, string expected)
     {
         var data = TestGames.AssetCopy(unitInfo);
@@ -67,15 +70,17 @@ public class StartupTests
         Assert.Contains(expected, game.Start._loadingMSG!.Text, StringComparison.Ordinal);
         Assert.True(game.Start._loadingMSG.GameObject.ActiveInHierarchy);
         Assert.Contains(game.Log.Lines, l => l.StartsWith("ERROR unit table", StringComparison.Ordinal));
-        Assert.DoesNotContain(game.Log.Lines, l => l.Contains("Loading Start", StringComparison.Ordinal));
+        Assert.DoesNotContain(game.Log.Lines, l => l.Contains("Loading Start", StringComparison.Ordinal) || l.StartsWith("INFO unit table", StringComparison.Ordinal));
         Assert.Equal(0f, game.World.Clock.TimeScale);
+        Assert.All(game.Start._heroPlayers, h => Assert.Equal(0f, h._StatHp));
     }
+
+    private const string Rat = "{\"index\":101,\"name\":\"Rat\",\"class\":\"Beast\",\"hp\":40,\"at\":4,\"as\":1.6,\"ar\":1,\"mv\":1.4,\"cr\":0,\"ba\":0,\"st\":0,\"dg\":0,\"ect1\":50,\"ect2\":0,\"ect3\":0,\"ect4\":0,\"ect5\":0,\"ect6\":0}";
 
     [Fact]
     public void A_table_without_a_hero_row_stops_the_load_like_a_broken_one()
     {
-        var enemyOnly = "[{\"index\":101,\"name\":\"Rat\",\"class\":\"Beast\",\"hp\":40,\"at\":4,\"as\":1.6,\"ar\":1,\"mv\":1.4,\"cr\":0,\"ba\":0,\"st\":0,\"dg\":0,\"ect1\":50,\"ect2\":0,\"ect3\":0,\"ect4\":0,\"ect5\":0,\"ect6\":0}]";
-        var game = new StartedGame(TestGames.Setup(assetDirectory: TestGames.AssetCopy(enemyOnly)));
+        var game = new StartedGame(TestGames.Setup(assetDirectory: TestGames.AssetCopy("[" + Rat + "]")));
         game.Host.RunSeconds(2);
         Assert.False(game.StartButtonShown);
         Assert.Contains("no row for hero unit", game.Start._loadingMSG!.Text, StringComparison.Ordinal);

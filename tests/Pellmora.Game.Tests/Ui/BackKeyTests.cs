@@ -90,6 +90,53 @@ public class BackKeyTests
         Assert.True(s.Log.Contains("Start End"));
     }
 
+    /// <summary>States whose screens belong to other components: back calls exactly the named operation on the named one.</summary>
+    [Theory]
+    [InlineData(6, "_topBG", "PopUpSellObj")]
+    [InlineData(7, "_topBG", "PopUpAbsorbObj")]
+    [InlineData(8, "_itemPopUp", "CloseItemBox")]
+    [InlineData(11, "RewardMN", "CloseStarterKit")]
+    [InlineData(13, "NoticeManager", "CloseNotice")]
+    [InlineData(14, "RewardMN", "ClosePopUP")]
+    [InlineData(15, "RewardMN", "ClosePopUP")]
+    [InlineData(19, "PurchaseManager", "CloseGoldPop")]
+    [InlineData(20, "PurchaseManager", "CloseOrbPop")]
+    [InlineData(23, "ToxinRnDSkill", "CloseToxinRndCenter")]
+    [InlineData(24, "ToxinRnDSkill", "ClosePurchasePop")]
+    [InlineData(25, "RewardMN", "CloseShowAd2")]
+    [InlineData(26, "RewardMN", "CloseAdvertisement")]
+    [InlineData(27, "ToxinRnDSkill", "ClosePopAds")]
+    public void Back_calls_the_operation_of_the_state_on_its_component(int state, string target, string operation)
+    {
+        var s = new UiScene();
+        var calls = new List<string>();
+        foreach (var name in new[] { "RewardMN", "NoticeManager", "PurchaseManager", "ToxinRnDSkill" })
+        {
+            GameData.Instance._operationTargets.Register(name, new Recorder(name, calls));
+        }
+
+        s.Ui._topBG = new Recorder("_topBG", calls);
+        s.Ui._itemPopUp = new Recorder("_itemPopUp", calls);
+        s.Ui._uiState = state;
+
+        s.PressBack();
+
+        Assert.Equal([target + "." + operation], calls);
+        Assert.False(s.Popup("QuitDialog").ActiveSelf);
+    }
+
+    [Fact]
+    public void Back_in_the_quit_dialog_ends_the_program_through_start_up()
+    {
+        var s = new UiScene();
+        s.Ui._uiState = 21;
+
+        s.PressBack();
+
+        Assert.True(s.World.Services.Require<Pellmora.Engine.AppLifetime>().QuitRequested);
+        Assert.False(s.Log.Contains("did not answer"));
+    }
+
     [Fact]
     public void Options_back_returns_to_the_heroes_page()
     {
@@ -165,6 +212,15 @@ public class BackKeyTests
 
         Assert.Equal(13, s.Ui._uiState);
         Assert.True(s.Log.Contains("CloseNotice"));
+    }
+
+    private sealed class Recorder(string name, List<string> calls) : IOperationTarget
+    {
+        public bool Invoke(string operation)
+        {
+            calls.Add(name + "." + operation);
+            return true;
+        }
     }
 
     /// <summary>The research centre's state changes for its pop-ups, as the centre makes them.</summary>

@@ -44,7 +44,6 @@ public class ScreenTextTests
 
         s.Session.Localization.SetLanguage(GameLanguage.Korean);
         Assert.Equal("설정", title.Text);
-        Assert.Equal("한국어", s.Session.PlayScene.Pages.Find("OptionsPage/Language/Value")!.GetComponent<Label>()!.Text);
     }
 
     [Theory]

@@ -7,12 +7,12 @@ namespace Pellmora.Game.Tests.Ui;
 /// <summary>The real play scene on the headless host, with the screen components at hand.</summary>
 internal sealed class UiScene
 {
-    public UiScene(IPreferenceStore? preferences = null, SilentAudio? audio = null, MemoryLog? log = null)
+    public UiScene(IPreferenceStore? preferences = null, SilentAudio? audio = null, MemoryLog? log = null, IReadOnlyDictionary<string, string?>? config = null)
     {
         GameData.ResetForTests();
         Log = log ?? new MemoryLog();
         Audio = audio ?? new SilentAudio();
-        var setup = TestGames.Setup(preferences: preferences, log: Log) with { Audio = Audio };
+        var setup = TestGames.Setup(preferences: preferences, log: Log, config: config) with { Audio = Audio };
         Session = GameBootstrap.CreatePlayGame(setup);
         Host = new HeadlessHost(Session.World);
         TestGames.PressStart(Session, Host);

@@ -31,6 +31,20 @@ public sealed class PlaySceneFightTests
         Assert.True(first.CounterFollowedGold, "the gold counter lagged behind the gold");
     }
 
+    [Fact]
+    public void The_sandbox_starts_the_whole_party_against_twelve_enemies()
+    {
+        GameData.ResetForTests();
+        var session = Pellmora.Game.Scenes.BattleSandbox.Create(TestGames.Setup());
+        var host = new HeadlessHost(session.World, 0.1f);
+        var data = GameData.Instance;
+        Assert.True(host.RunUntil(() => data._gmSt is { _enemyList.Count: Pellmora.Game.Scenes.BattleSandbox.EnemyCount }, 200));
+        Assert.Equal(7, data._gmSt!._playerList.Count);
+        Assert.Equal(7, data._gmSt._nowPlayerScore);
+        Assert.Equal(Pellmora.Game.Scenes.BattleSandbox.EnemyCount, data._gmSt._nowEnemyScore);
+        Assert.True(host.RunUntil(() => data._totalEnemyKill >= Pellmora.Game.Scenes.BattleSandbox.EnemyCount, 600), $"kills {data._totalEnemyKill}");
+    }
+
     private static Outcome Fight(int heroes, int seed)
     {
         GameData.ResetForTests();

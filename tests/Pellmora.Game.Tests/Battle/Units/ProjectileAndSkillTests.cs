@@ -95,4 +95,75 @@ public sealed class ProjectileAndSkillTests
         Assert.Equal(1f, c1._charHP);
         Assert.False(caster._dummy2.GameObject.ActiveSelf);
     }
+    [Theory]
+    [InlineData(1f, 1)]
+    [InlineData(2f, 2)]
+    [InlineData(3f, 3)]
+    public void A_shield_bearer_launches_one_missile_per_skill_step(float skVal2, int missiles)
+    {
+        var a = Arena.Create();
+        var pool = a.World.CreateObject("Missiles", a.Field);
+        static Template Missile(string name) => new(name, (w, parent) =>
+        {
+            var o = w.CreateObject(name, parent);
+            o.AddComponent<HolyShieldMisile>()._timerForStartLim = 10f;
+            return o;
+        });
+        var hero = a.Hero(0f, 0f, u =>
+        {
+            u._holyShiled = true;
+            u._charSkVal2 = skVal2;
+            u._misile0 = Missile("M0");
+            u._misile1 = Missile("M1");
+            u._misile2 = Missile("M2");
+            u._pool = pool;
+        });
+        var enemy = a.Enemy(0f, -200f);
+        a.Begin();
+        hero._target = enemy;
+        hero.SetArrowAttack();
+        var launched = 0;
+        for (var i = 0; i < pool.ChildCount; i++)
+        {
+            var m = pool.GetChild(i).GetComponent<HolyShieldMisile>();
+            if (m is not null && m.GameObject.ActiveSelf)
+            {
+                Assert.Same(hero, m._myonwer);
+                Assert.Same(enemy, m._target);
+                launched++;
+            }
+        }
+
+        Assert.Equal(missiles, launched);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_area_over_time_hurts_the_other_side_except_while_the_map_scrolls_and_always_runs_out(bool scrolling)
+    {
+        var a = Arena.Create();
+        var hero = a.Hero(0f, 0f, u => { u._charDR = 0f; u._StatAT = 5f; });
+        var e1 = a.Enemy(-100f, -300f, u => u._charDR = 0f);
+        var e2 = a.Enemy(100f, -300f, u => u._charDR = 0f);
+        var area = a.World.CreateObject("Area", a.Field);
+        area.SetActive(false);
+        var shadol = area.AddComponent<Shadol_skill1>();
+        shadol._timer1Lim = 0.1f;
+        shadol._timer2Lim = 0.35f;
+        hero._charSN = 3;
+        hero._skillForPlayerOBJ = area;
+        a.Begin();
+        a.Gm._gmMapMN!._move = scrolling;
+        hero.SetSkill();
+        Assert.Same(hero, shadol._myOnwer);
+        a.Host.RunUntil(() => !area.ActiveSelf, 100);
+        Assert.False(area.ActiveSelf);
+
+        // Three ticks of 5 before the duration ends; nothing while scrolling.
+        var expected = scrolling ? 100f : 85f;
+        Assert.Equal(expected, e1._charHP, 3);
+        Assert.Equal(expected, e2._charHP, 3);
+        Assert.Equal(100f, hero._charHP);
+    }
 }

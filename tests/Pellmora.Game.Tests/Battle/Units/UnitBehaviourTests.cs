@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pellmora.Engine;
 using Pellmora.Game.Battle;
 
 namespace Pellmora.Game.Tests.Battle.Units;
@@ -29,13 +30,19 @@ public sealed class UnitBehaviourTests
         Assert.Equal(player.PlayerState.walk, hero._playerState);
     }
 
-    [Fact]
-    public void Weakest_first_keeps_the_earlier_of_equal_health()
+    [Theory]
+    [InlineData(player.AttackStrategy.normal)]
+    [InlineData(player.AttackStrategy.longfirst)]
+    [InlineData(player.AttackStrategy.Hpfrsit)]
+    [InlineData(player.AttackStrategy.bossFirst)]
+    public void A_tie_keeps_the_earlier_candidate(player.AttackStrategy strategy)
     {
         var a = Arena.Create();
-        var hero = a.Hero(0f, 0f, u => u._attackStrategy = player.AttackStrategy.Hpfrsit);
-        var first = a.Enemy(0f, 200f, u => u._StatHp = 50f);
-        a.Enemy(0f, 100f, u => u._StatHp = 50f);
+        var hero = a.Hero(0f, 0f, u => u._attackStrategy = strategy);
+
+        // Mirror images: the same distance and the same health.
+        var first = a.Enemy(100f, 200f, u => u._StatHp = 50f);
+        a.Enemy(-100f, 200f, u => u._StatHp = 50f);
         a.Begin();
         hero.FindTarget();
         Assert.Same(first, hero._target);
@@ -203,5 +210,133 @@ public sealed class UnitBehaviourTests
         // The friend straight ahead still covers ±10°, so the sweep settles on +30°.
         Assert.Equal(-MathF.Sin(30f * MathF.PI / 180f), hero._dirVec.X, 4);
         Assert.Equal(MathF.Cos(30f * MathF.PI / 180f), hero._dirVec.Y, 4);
+    }
+    [Theory]
+    [InlineData(10f, 0f, "10.00")]
+    [InlineData(1234.5f, 0f, "1,234.50")]
+    [InlineData(0f, 0f, "miss")]
+    [InlineData(1000f, 1f, "miss")]
+    public void A_hit_shows_its_damage_and_a_dodged_or_empty_hit_shows_miss(float at, float dodge, string text)
+    {
+        var a = Arena.Create();
+        var hero = a.Hero(0f, 0f);
+        var enemy = a.Enemy(0f, 60f, u => { u._charDG = dodge; u._StatHp = 5000f; });
+        var numbers = Numbers(a, enemy, 2);
+        a.Begin();
+        enemy.SetDamage(at, hero, false, 1f, false);
+        Assert.Equal(text, numbers._dmgList[0].Text);
+        Assert.True(numbers._dmgList[0].GameObject.ActiveSelf);
+        Assert.Equal(text == "miss" ? 5000f : 5000f - at, enemy._charHP, 2);
+        Assert.False(enemy._dieChk);
+    }
+
+    [Fact]
+    public void Damage_labels_are_reused_in_ring_order()
+    {
+        var a = Arena.Create();
+        var enemy = a.Enemy(0f, 60f);
+        var numbers = Numbers(a, enemy, 3);
+        a.Begin();
+        foreach (var t in new[] { "a", "b", "c", "d" })
+        {
+            numbers.SetNowEffectDmg(t, false);
+        }
+
+        Assert.Equal(new[] { "d", "b", "c" }, numbers._dmgList.ConvertAll(l => l.Text));
+        Assert.Equal(1, numbers._nowNum);
+    }
+
+    [Theory]
+    [InlineData(0.1f)]
+    [InlineData(0.5f)]
+    public void An_avoidance_heading_holds_for_its_time_then_the_unit_faces_its_target(float hold)
+    {
+        var a = Arena.Create();
+        var hero = a.Hero(0f, 0f, u => u._timerForChkLim = hold);
+        var enemy = a.Enemy(0f, 400f);
+        a.Begin();
+        a.Gm._targetChk = false;
+        hero._target = enemy;
+        hero._playerState = player.PlayerState.walk;
+        hero._changeDir = true;
+        hero._dirVec = new Vector3(1f, 0f, 0f);
+        var passes = 0;
+        while (hero._dirVec.X > 0.5f && passes < 200)
+        {
+            hero.ChkPlayerState();
+            passes++;
+        }
+
+        // One pass per fixed step of 0.02 s while the timer runs, one that ends the hold, one that turns.
+        var held = (int)MathF.Round(hold / 0.02f);
+        Assert.InRange(passes, held + 1, held + 3);
+        Assert.False(hero._changeDir);
+        Assert.Equal(new Vector3(0f, 1f, 0f), hero._dirVec);
+    }
+
+    [Fact]
+    public void A_target_beyond_one_and_a_half_detection_ranges_is_dropped()
+    {
+        var a = Arena.Create();
+        var hero = a.Hero(0f, 0f, u => { u._charDR = 10f; u._charMV = 0f; });
+        var near = a.Enemy(0f, -330f, u => u._charDR = 0f);
+        var far = a.Enemy(200f, -360f, u => u._charDR = 0f);
+        a.Begin();
+
+        // 330 units = 0.2659 world² < 10 × 1.5 × 0.02; 412 units = 0.414 world² beyond it.
+        hero._target = near;
+        a.Steps(10);
+        Assert.Same(near, hero._target);
+        hero._target = far;
+        a.Steps(10);
+        Assert.Null(hero._target);
+    }
+
+    [Theory]
+    [InlineData(0, 0f, false, false)]
+    [InlineData(0, 1f, false, true)]
+    [InlineData(1, 1f, false, true)]
+    [InlineData(5, 0f, false, true)]
+    [InlineData(3, 1f, false, false)]
+    [InlineData(3, 0f, true, true)]
+    public void An_attack_resolves_to_the_skill_by_hero_number_chance_or_skill_attacker(int heroNum, float chance, bool skillAttacker, bool casts)
+    {
+        var a = Arena.Create();
+
+        // Skill kind 6 shields the party, which a plain sword hit never does.
+        var hero = a.Hero(0f, 0f, u =>
+        {
+            u._myHeroNum = heroNum;
+            u._charSN = 6;
+            u._skillChkForShadol = skillAttacker;
+        });
+        var enemy = a.Enemy(0f, 60f);
+        a.Begin();
+        hero._charSK = chance;
+        hero._charSkVal1 = 3f;
+        hero._target = enemy;
+        hero._playerState = player.PlayerState.attack;
+        hero._attackFirstChk = true;
+        hero.ChkPlayerState();
+        Assert.Equal(casts, hero._holy);
+        Assert.Equal(casts ? 100f : 90f, enemy._charHP);
+    }
+
+    /// <summary>A damage-number ring of the given size on the unit.</summary>
+    private static DmgEffectMN Numbers(Arena a, player unit, int labels)
+    {
+        var fx = a.World.CreateObject("Effects", unit.GameObject).AddComponent<UnitEffectMN>();
+        fx._playerST = unit;
+        unit._effectMN = fx;
+        var mn = a.World.CreateObject("Numbers", unit.GameObject).AddComponent<DmgEffectMN>();
+        for (var i = 0; i < labels; i++)
+        {
+            var label = a.World.CreateObject("Dmg" + i, mn.GameObject).AddComponent<Label>();
+            label.GameObject.SetActive(false);
+            mn._dmgList.Add(label);
+        }
+
+        fx._dmgEffectMN = mn;
+        return mn;
     }
 }

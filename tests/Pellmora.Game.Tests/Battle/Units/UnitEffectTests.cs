@@ -1,0 +1,65 @@
+using System.Numerics;
+using Pellmora.Engine;
+using Pellmora.Game.Battle;
+
+namespace Pellmora.Game.Tests.Battle.Units;
+
+public sealed class UnitEffectTests
+{
+    [Fact]
+    public void A_hit_fills_the_bar_to_the_health_left_fades_it_in_holds_it_and_fades_it_out()
+    {
+        var a = Arena.Create();
+        var enemy = a.Enemy(0f, -200f, u => u._charDR = 0f);
+        var fx = a.World.CreateObject("Effects", enemy.GameObject).AddComponent<UnitEffectMN>();
+        enemy._effectMN = fx;
+        var bar = a.World.CreateObject("HPBar", enemy.GameObject);
+        var show = bar.AddComponent<HPbarShow>();
+        show._barBg = a.World.CreateObject("Bg", bar).AddComponent<Sprite>();
+        var fill = a.World.CreateObject("Fill", bar).AddComponent<FilledSprite>();
+        show._bar = fill;
+        fx._hpBarObj = bar;
+        a.Begin();
+        show._use = false;
+        a.Steps(5);
+        Assert.Equal(0, fill.Color.A);
+
+        enemy.SetDamage(25f, null, false, 1f, false);
+        Assert.Equal(0.75f, fill.FillAmount, 5);
+        a.Steps(12);
+        Assert.True(fill.Color.A > 128, "faded in");
+        Assert.True(fill.Color.R > 128 && fill.Color.G == 0 && fill.Color.B == 0, "red");
+        Assert.True(show._barBg.Color.A > 64, "background faded in");
+        a.Steps(60);
+        Assert.True(fill.Color.A > 128, "held");
+        a.Steps(50);
+        Assert.False(show._use);
+        Assert.True(fill.Color.A < 32, "faded out");
+    }
+
+    [Fact]
+    public void The_shake_jitters_within_its_range_scales_with_the_sideways_offset_and_restores_the_view()
+    {
+        var a = Arena.Create();
+        var view = a.World.CreateObject("View");
+        view.LocalPosition = new Vector3(5f, 7f, 0f);
+        var shake = view.AddComponent<CameraShake>();
+        shake._valMove = 4f;
+        shake._timer1Lim = 0.2f;
+        a.World.Frame(0f);
+        shake.Shake();
+        for (var i = 0; i < 5; i++)
+        {
+            a.Host.Step(1);
+            var off = view.LocalPosition - new Vector3(5f, 7f, 0f);
+            Assert.InRange(off.X, -4f, 4f);
+            Assert.InRange(off.Y, -4f, 4f);
+            Assert.Equal(1f + (off.X * 0.02f), view.LocalScale.X, 5);
+        }
+
+        a.Host.RunSeconds(0.3);
+        Assert.False(shake._use);
+        Assert.Equal(new Vector3(5f, 7f, 0f), view.LocalPosition);
+        Assert.Equal(Vector3.One, view.LocalScale);
+    }
+}

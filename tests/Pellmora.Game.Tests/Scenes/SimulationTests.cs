@@ -1,0 +1,81 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Pellmora.Engine;
+using Pellmora.Game.Battle;
+using Pellmora.Game.Scenes;
+using Pellmora.Game.Tests.Support;
+using Pellmora.Game.Ui;
+
+namespace Pellmora.Game.Tests.Scenes;
+
+/// <summary>The headless simulation: the real play scene started through its start button, played for minutes.</summary>
+public sealed partial class SimulationTests
+{
+    [GeneratedRegex(@"^minute=(\d+) stage=(\d+) mode=(\w+) gold=(\d+) orbs=(\d+) kills=(\d+) boss_wins=(\d+) boss_losses=(\d+) wall_seconds=[\d.]+ managed_mb=[\d.]+$")]
+    private static partial Regex ProgressLine();
+
+    [GeneratedRegex(@"^stage=(\d+) mode=(\w+) gold=(\d+) orbs=(\d+) diamonds=(\d+) kills=(\d+) boss_wins=(\d+) boss_losses=(\d+) sim_seconds=600\.0 wall_seconds=[\d.]+ speed=\d+$")]
+    private static partial Regex FinalLine();
+
+    [Fact]
+    public void Ten_minutes_with_one_hero_clear_the_first_stages_then_farm_the_stage_before_the_unbeaten_boss()
+    {
+        GameData.ResetForTests();
+        using var dir = new TempDir();
+        var output = new StringWriter(CultureInfo.InvariantCulture);
+
+        var code = Simulation.Run(["--minutes", "10", "--seed", "1", "--data-dir", dir.Path], output, TextWriter.Null);
+
+        Assert.Equal(0, code);
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.Equal(11, lines.Length);
+        var minutes = lines[..10].Select(l => ProgressLine().Match(l)).ToArray();
+        Assert.All(minutes, m => Assert.True(m.Success));
+        Assert.Equal(Enumerable.Range(1, 10), minutes.Select(m => int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture)));
+
+        var last = FinalLine().Match(lines[10]);
+        Assert.True(last.Success, lines[10]);
+        int Final(int group) => int.Parse(last.Groups[group].Value, CultureInfo.InvariantCulture);
+
+        // The first boss stands at stage 10: the lone hero cannot beat it, falls back and farms stage 9 ever after.
+        Assert.Equal(9, Final(1));
+        Assert.Equal(nameof(GM.GameMode2.BossChallenge), last.Groups[2].Value);
+        Assert.Equal(0, Final(7));
+        Assert.True(Final(8) >= 1);
+
+        // Farming goes on: the kills keep rising in every minute after the lost boss fight.
+        var lostAt = Array.FindIndex(minutes, m => m.Groups[8].Value != "0");
+        Assert.InRange(lostAt, 1, 6);
+        for (var i = lostAt + 1; i < minutes.Length; i++)
+        {
+            Assert.True(
+                int.Parse(minutes[i].Groups[6].Value, CultureInfo.InvariantCulture) > int.Parse(minutes[i - 1].Groups[6].Value, CultureInfo.InvariantCulture),
+                $"no kills in minute {i + 1}: {lines[i]}");
+        }
+    }
+
+    [Fact]
+    public void The_hud_shows_the_live_stage_gold_play_time_kills_and_stage_message()
+    {
+        GameData.ResetForTests();
+        var session = GameBootstrap.CreatePlayGame(TestGames.Setup());
+
+        var result = Simulation.Play(session, 300.0, progress: null);
+
+        var data = GameData.Instance;
+        var ui = data._uiMN!;
+        var gm = data._gmSt!;
+        Assert.True(result.BossLosses >= 1 && result.Kills > 10, result.Summary());
+        Assert.Equal(gm._nowStage.ToString(CultureInfo.InvariantCulture), ui.HudLabel(UIManager.HudStage)!.Text);
+        Assert.Equal(data._totalEnemyKill.ToString(CultureInfo.InvariantCulture), ui.HudLabel(UIManager.HudKills)!.Text);
+        Assert.Equal(data._playerTotalGold.ToString("#,###", CultureInfo.InvariantCulture), ui.HudLabel(UIManager.HudGold)!.Text);
+        Assert.Equal(data._playerTotalOrb.ToString(CultureInfo.InvariantCulture), ui.HudLabel(UIManager.HudOrb)!.Text);
+        Assert.Matches(@"^00:05:0\d$", ui.HudLabel(UIManager.HudPlayTime)!.Text);
+
+        var text = session.World.Services.Require<Localization>();
+        Assert.Equal(text.Get("GAMEMSG_TXT1"), ui.HudLabel(UIManager.HudStageMessage)!.Text);
+
+        // Farming the stage before the boss wins it again and again; the lost boss fight faded the screen through the screen-fade object.
+        Assert.True(ui.UIObj(UIManager.ObjScreenFade)!.ActiveSelf);
+    }
+}
