@@ -132,9 +132,20 @@ public sealed partial class GM : Component
         SetPlayerStage();
         _nowEnemyScore = 0;
         var set = CurrentSet;
-        if (set is not null)
+        if (set is null)
         {
-            _nowEnemyScore = set.ChildCount;
+            return;
+        }
+
+        // Only the set's units count (the spawn tags them "Enemy"): a fallen body left in the set by an earlier
+        // death is a child too, and counting it would keep the score above zero when the last unit falls, so the
+        // stage could never end. A set on its way out still counts its units until it is gone.
+        for (var i = 0; i < set.ChildCount; i++)
+        {
+            if (set.GetChild(i).Tag == player.EnemyTag)
+            {
+                _nowEnemyScore++;
+            }
         }
     }
 

@@ -110,8 +110,40 @@ public class StageFlowTests
         Assert.Equal(next, g.Gm._gameMode);
         Assert.Equal(nextStage, g.Gm._nowStage);
         Assert.Equal(newWave, !ReferenceEquals(wave, g.Wave));
-        Assert.Equal(g.Wave!.ChildCount, g.Gm._nowEnemyScore);
+        Assert.Equal(g.Gm._enemyList.Count, g.Gm._nowEnemyScore);
         Assert.Equal(next == Mode.BossLive, g.Stage._bossLive);
+    }
+
+    [Fact]
+    public void A_wave_fought_again_after_a_loss_still_ends_when_its_last_unit_falls()
+    {
+        // Stage 16 draws a wave of four or five; one falls before the party loses and the wave is fought again.
+        var g = new Game();
+        g.Enter(Mode.Norml, 15);
+        g.Gm.GameOver(true);
+        g.Settle();
+        var wave = g.Wave!;
+        var units = g.Gm._enemyList.Count;
+        Kill(g.Gm._enemyList[0]);
+
+        g.Gm.GameOver(false);
+        g.Settle();
+        Assert.Same(wave, g.Wave);
+        Assert.Equal(units, g.Gm._nowEnemyScore);
+
+        foreach (var unit in g.Gm._enemyList.ToArray())
+        {
+            Kill(unit);
+        }
+
+        Assert.Equal(17, g.Gm._nowStage);
+        Assert.True(g.Stage._nowChallengeChk);
+
+        static void Kill(player unit)
+        {
+            unit._dieChk = true;
+            unit.SetDie();
+        }
     }
 
     [Fact]
