@@ -112,6 +112,7 @@ public static class UiSection
         // The stage message fades in over the field, under the boss row, stays a moment and fades out again.
         var msg = Label(hud, "StageMessage", string.Empty, 0f, 330f, 44f, TextColor, 4, 680f, outline: true);
         msg.Alpha = 0f;
+        msg.WrapWidth = 640f;
         var fade = msg.GameObject.AddComponent<TweenAlpha>();
         fade.From = 0f;
         fade.To = 1f;
