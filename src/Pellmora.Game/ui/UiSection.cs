@@ -17,7 +17,9 @@ public static class UiSection
     public const int ConfirmDepth = 40;
     public const int DialogDepth = 45;
     public const int MessageDepth = 50;
-    public const int QuitDepth = 55;
+
+    /// <summary>Over the loading screen (100) and the intro (200): the back key opens the quit dialog there too.</summary>
+    public const int QuitDepth = 210;
     public const int ToastDepth = 60;
     public const int FadeDepth = 25;
 

@@ -138,6 +138,22 @@ public class BackKeyTests
     }
 
     [Fact]
+    public void Back_during_the_intro_shows_the_quit_dialog_on_top()
+    {
+        var game = new Pellmora.Game.Tests.Support.StartedGame(Pellmora.Game.Tests.Support.TestGames.Setup());
+        game.Host.Step(2);
+        Assert.True(game.Intro._introObj!.ActiveSelf);
+
+        game.World.Input.PressBack();
+        game.Host.Step();
+
+        Assert.Equal(21, GameData.Instance._uiMN!._uiState);
+        var yes = game.Scene.Popups.Find("QuitDialog/Body/Yes")!;
+        var hit = game.World.Ui.HitTest(new System.Numerics.Vector2(-125f, -120f));
+        Assert.True(hit is not null && (hit.GameObject == yes || hit.GameObject.Parent == yes), hit?.GameObject.Name);
+    }
+
+    [Fact]
     public void Options_back_returns_to_the_heroes_page()
     {
         var s = new UiScene();
