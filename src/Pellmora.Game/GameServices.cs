@@ -27,6 +27,7 @@ public static class GameServices
         services.Set(setup.SystemLanguage is null ? DeviceInfo.FromMachine() : new DeviceInfo(setup.SystemLanguage));
         services.Set(new FramePacing());
         services.Set(new AppLifetime());
+        services.Set(setup.WebClient ?? new WebClient(world.MainThread, log));
 
         var resources = new GameResources(setup.AssetDirectory);
         services.Set(resources);

@@ -24,6 +24,9 @@ public sealed record GameSetup
     /// <summary>The configuration; null reads the shipped settings, the player's settings and the environment.</summary>
     public GameConfig? Config { get; init; }
 
+    /// <summary>Web requests; null uses the engine's HTTP client, whose replies come back on the world's main thread.</summary>
+    public IWebClient? WebClient { get; init; }
+
     /// <summary>The calendar clock; null uses the machine's.</summary>
     public IWallClock? WallClock { get; init; }
 

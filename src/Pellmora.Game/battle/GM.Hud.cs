@@ -147,13 +147,8 @@ public sealed partial class GM
 
     private void Log(string message) => World.Services.Get<ILog>()?.Info(message);
 
-    private void SaveProgress()
-    {
-        SaveRequested?.Invoke();
-    }
-
-    /// <summary>Raised after every stage result, where the progress is saved.</summary>
-    public event Action? SaveRequested;
+    // After every stage result; the save component refuses saves until start-up has loaded the progress.
+    private static void SaveProgress() => Data._serialData?.Save();
 
     private void OpenHeroesMenu() => (_menuMN ?? GameData.Instance._menuMN)?.OpenHeroes();
 

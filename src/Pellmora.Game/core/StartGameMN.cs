@@ -1,6 +1,7 @@
 using System.Globalization;
 using Pellmora.Engine;
 using Pellmora.Game.Battle;
+using Pellmora.Game.Storage;
 
 namespace Pellmora.Game;
 
@@ -255,7 +256,9 @@ public sealed partial class StartGameMN : Component
         return true;
     }
 
-    // Ready to start: the progress load comes here; without stored progress the game begins at once.
+    // Ready to start: the progress load. It ends in LoadingDoneStart when it succeeds; when the stored
+    // progress cannot be read, the preference copy is tried once, then the error state holds the game on
+    // the loading screen (a first play over the player's saves would overwrite them).
     private void ReadyToStart()
     {
         _log.Info("Loading Start");
@@ -264,7 +267,58 @@ public sealed partial class StartGameMN : Component
             return;
         }
 
-        LoadingDoneStart();
+        var serial = GameData.Instance._serialData;
+        if (serial is null)
+        {
+            // A scene without storage (tools, partial test scenes) starts fresh.
+            LoadingDoneStart();
+            return;
+        }
+
+        var result = serial.Load();
+        if (result.Outcome == SaveLoadOutcome.Error)
+        {
+            LoadFailed(serial, result.Message);
+        }
+    }
+
+    private void LoadFailed(SerializeData serial, string error)
+    {
+        if (!_prefs.HasKey(SaveSlots.SaveDataKey) || _storeCopyChk)
+        {
+            ShowLoadError(error);
+            return;
+        }
+
+        _storeCopyChk = true;
+        _log.Info("Preference copy of the save exists; loading it");
+        var text = _prefs.GetString(SaveSlots.SaveDataKey);
+        if (text.Length == 0)
+        {
+            return;
+        }
+
+        SerializeData.PlayerData record;
+        try
+        {
+            record = SaveTool.ReadPreferenceCopy(text);
+        }
+        catch (SaveFormatException e)
+        {
+            LoadFailed(serial, error + "; preference copy: " + e.Message);
+            return;
+        }
+
+        serial.LoadDataProcess(record, true);
+    }
+
+    private void ShowLoadError(string error)
+    {
+        _errorBtn?.SetActive(true);
+        var mail = World.Services.Get<GameConfig>()?.Get(SupportMailSetting, string.Empty) ?? string.Empty;
+        SetLoadingLine("failed to load server data please contact " + mail);
+        _log.Error(error);
+        errorMsg = error;
     }
 
     private void FailLoading(string message)

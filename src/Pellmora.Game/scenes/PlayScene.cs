@@ -58,6 +58,7 @@ public sealed class PlayScene
         Pellmora.Game.Ui.UiSection.Build,
         Pellmora.Game.Battle.BattleSection.Build,
         Pellmora.Game.Battle.StageSection.Build,
+        Pellmora.Game.Storage.StorageSection.Build,
     ];
 
     public World World { get; }

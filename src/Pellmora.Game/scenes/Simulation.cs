@@ -41,6 +41,9 @@ public static class Simulation
 
         var session = GameBootstrap.CreatePlayGame(setup);
         var result = Play(session, minutes * 60.0, output);
+
+        // The run ends as a closed window does: the game saves one last time.
+        session.World.Services.Get<AppLifetime>()?.NotifyQuitting();
         output.WriteLine(result.Summary());
         return 0;
     }

@@ -1,19 +1,28 @@
+using Pellmora.Engine;
+using Pellmora.Game.Battle;
+using Pellmora.Game.Ui;
+
 namespace Pellmora.Game.Storage;
 
 /// <summary>
 /// The storage component: builds the save record, writes the slot files and the preference
-/// copy, and restores the best stored record at start-up. The save and load steps that touch
-/// other components are declared beside those components; the pure parts live in
-/// <see cref="SaveSlots"/>, <see cref="SaveRecordMapper"/>, <see cref="NrbfSaveWriter"/> and
-/// <see cref="NrbfSaveReader"/>.
+/// copy, restores the best stored record at start-up, fetches the public time that stamps every
+/// save, and holds the progress reset. The pure parts live in <see cref="SaveSlots"/>,
+/// <see cref="SaveRecordMapper"/>, <see cref="NrbfSaveWriter"/> and <see cref="NrbfSaveReader"/>.
 /// </summary>
-public sealed partial class SerializeData
+public sealed partial class SerializeData : Component, IOperationTarget
 {
+    /// <summary>Name under which the options page and dialogs call this component.</summary>
+    public const string OperationName = nameof(SerializeData);
+
     /// <summary>The application's persistent data directory; set when the component starts.</summary>
     public string path = "";
 
     /// <summary>Path of the slot file last written or read.</summary>
     public string _mainPath = "";
+
+    /// <summary>The hero units, in hero order (the storage section fills it).</summary>
+    public List<player> _heroObjList = [];
 
     /// <summary>Last public time received, in 100-nanosecond ticks since 0001-01-01, local time.</summary>
     public long serverLoadTimer;
@@ -23,4 +32,183 @@ public sealed partial class SerializeData
 
     /// <summary>A save (or the cloud restore) is being written.</summary>
     public bool _nowSave;
+
+    /// <summary>The reset confirmation dialog.</summary>
+    public GameObject? _delObj;
+
+    private readonly NamedOperations _operations;
+
+    // The strategy lists of the record are built from the hero units at every save; the same two
+    // lists serve every save, since the record is written out before the save returns.
+    private readonly List<int> _attackStrategies = new(GameData.HeroCount);
+    private readonly List<int> _targetStrategies = new(GameData.HeroCount);
+
+    private ILog _log = NullLog.Instance;
+    private IPreferenceStore _prefs = new MemoryPreferenceStore();
+    private SaveSlots? _slots;
+    private AppLifetime? _lifetime;
+    private bool _quitSaved;
+
+    public SerializeData()
+    {
+        _operations = new NamedOperations()
+            .Add(nameof(Save), Save)
+            .Add(nameof(PopUpDeleteObj), PopUpDeleteObj)
+            .Add(nameof(Delete), Delete)
+            .Add(nameof(UTCTimer), UTCTimer);
+    }
+
+    private static GameData Data => GameData.Instance;
+
+    /// <summary>The slot files of this game's data directory.</summary>
+    public SaveSlots Slots => _slots ??= CreateSlots();
+
+    public bool Invoke(string name) => _operations.Invoke(name);
+
+    protected override void Awake()
+    {
+        _log = World.Services.Get<ILog>() ?? NullLog.Instance;
+        _prefs = World.Services.Get<IPreferenceStore>() ?? _prefs;
+        Data._serialData = this;
+        Data._operationTargets.Register(OperationName, this);
+        _lifetime = World.Services.Get<AppLifetime>();
+        if (_lifetime is not null)
+        {
+            _lifetime.Quitting += SaveBeforeQuit;
+        }
+    }
+
+    protected override void Start()
+    {
+        path = DataRoot();
+        GetUTCTimer();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_lifetime is not null)
+        {
+            _lifetime.Quitting -= SaveBeforeQuit;
+        }
+
+        if (ReferenceEquals(Data._serialData, this))
+        {
+            Data._serialData = null;
+        }
+    }
+
+    /// <summary>
+    /// Writes the current progress to the next slot file (atomically), refreshing the preference
+    /// copy on every tenth save. Ignored until start-up has loaded the progress, so a failed
+    /// start-up never overwrites what is stored, and while another save is being written.
+    /// </summary>
+    public void Save()
+    {
+        if (Data._startMN is not { _loadingDone: true } || _nowSave)
+        {
+            return;
+        }
+
+        GetUTCTimer();
+        _nowSave = true;
+        try
+        {
+            PlayerData record = BuildRecord();
+
+            // Every second save may go to the cloud slot; the cloud copy itself is the cloud
+            // service's, the alternation is kept here.
+            _cloudSaveNumber = _cloudSaveNumber + 1 >= 2 ? 0 : _cloudSaveNumber + 1;
+
+            SaveWriteResult written = Slots.Save(record);
+            _mainPath = written.Path;
+            if (written.PreferenceCopyWritten)
+            {
+                _log.Info("FileSaveToStore");
+            }
+        }
+#pragma warning disable CA1031 // A save that fails is logged; the game goes on and the next save tries the next slot.
+        catch (Exception ex)
+#pragma warning restore CA1031
+        {
+            _log.Error("Save failed", ex);
+        }
+        finally
+        {
+            _nowSave = false;
+        }
+    }
+
+    /// <summary>The record of the current progress, as <see cref="Save"/> writes it.</summary>
+    public PlayerData BuildRecord()
+    {
+        var gm = Data._gmSt;
+        _attackStrategies.Clear();
+        _targetStrategies.Clear();
+        for (int i = 0; i < _heroObjList.Count; i++)
+        {
+            _attackStrategies.Add((int)_heroObjList[i]._attackStrategy);
+            _targetStrategies.Add((int)_heroObjList[i]._targetStretegy);
+        }
+
+        return SaveRecordMapper.FromGameData(
+            Data,
+            gm?._nowStage ?? 1,
+            gm?._stageMN?._bossNum ?? 0,
+            gm?._totalPlayTime ?? 0f,
+            serverLoadTimer,
+            _attackStrategies,
+            _targetStrategies);
+    }
+
+    /// <summary>Writes the preference copy "SaveData": the record's stream in Base64.</summary>
+    public void FileSaveToStore(PlayerData data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        _log.Info("FileSaveToStore");
+        Slots.WritePreferenceCopy(data);
+    }
+
+    /// <summary>Saves once when the program ends (the quit dialog, the window's close button).</summary>
+    public void SaveBeforeQuit()
+    {
+        if (_quitSaved)
+        {
+            return;
+        }
+
+        _quitSaved = true;
+        Save();
+    }
+
+    /// <summary>Shows or hides the reset confirmation; the game is paused while it shows.</summary>
+    public void PopUpDeleteObj()
+    {
+        if (_delObj is null)
+        {
+            return;
+        }
+
+        if (_delObj.ActiveSelf)
+        {
+            Time.TimeScale = 1f;
+            _delObj.SetActive(false);
+        }
+        else
+        {
+            Time.TimeScale = 0f;
+            _delObj.SetActive(true);
+        }
+    }
+
+    private SaveSlots CreateSlots()
+    {
+        if (path.Length == 0)
+        {
+            path = DataRoot();
+        }
+
+        return new SaveSlots(path, _prefs, _log.Info);
+    }
+
+    private string DataRoot() => World.Services.Get<DataDirectory>()?.Root ?? DataDirectory.DefaultPath();
 }

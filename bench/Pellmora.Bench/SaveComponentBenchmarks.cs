@@ -1,0 +1,68 @@
+using BenchmarkDotNet.Attributes;
+using Pellmora.Engine;
+using Pellmora.Game;
+using Pellmora.Game.Storage;
+
+namespace Pellmora.Bench;
+
+/// <summary>
+/// The whole save as the game makes it after a stage result: the record from the game state and
+/// the components, the stream, the atomic write of the next slot file (flushed to disk) and the
+/// slot pointer in the preference file. The progress holds 50 weapons and 50 armour items.
+/// </summary>
+[MemoryDiagnoser]
+public class SaveComponentBenchmarks
+{
+    private string _dir = null!;
+    private SerializeData _serial = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        GameData.ResetForTests();
+        _dir = Path.Combine(Path.GetTempPath(), "pellmora-bench-" + Path.GetRandomFileName());
+        Directory.CreateDirectory(_dir);
+        var session = GameBootstrap.CreatePlayGame(new GameSetup
+        {
+            Seed = 1,
+            AssetDirectory = GameResources.Locate().Root,
+            DataDirectory = _dir,
+            Log = NullLog.Instance,
+            Args = [],
+        });
+        var host = new HeadlessHost(session.World);
+        if (!host.RunUntil(() => GameData.Instance._startMN is { _loadingDone: true }, 600))
+        {
+            throw new InvalidOperationException("start-up never finished loading");
+        }
+
+        var g = GameData.Instance;
+        for (var i = 0; i < 50; i++)
+        {
+            g._mySwordList.Add(new GameData._myItem { _num = i, _lv = 10 + i, _at = 100.5f + i, _myOwnerNum = i < 7 ? i : GameData.NoOwner, _order = i, _addCR = 0.05f });
+            g._myArmorList.Add(new GameData._myItem { _num = 90 + i, _lv = 5 + i, _hp = 900.25f + i, _myOwnerNum = GameData.NoOwner, _order = i, _addDF = 12f });
+        }
+
+        (g._totSwordNum, g._totArmorNum, g._playerTotalGold) = (50, 50, 987_654_321L);
+        _serial = g._serialData!;
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        try
+        {
+            Directory.Delete(_dir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    [Benchmark]
+    public string Save()
+    {
+        _serial.Save();
+        return _serial._mainPath;
+    }
+}
