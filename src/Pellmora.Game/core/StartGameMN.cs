@@ -204,7 +204,9 @@ public sealed partial class StartGameMN : Component
             yield break;
         }
 
+        // A start-up of a reloaded scene reads the table afresh: the rows of the earlier run are not duplicates.
         var table = GameData.Instance._unitInfoList;
+        table.Clear();
         int rows;
         try
         {

@@ -96,6 +96,20 @@ public class StartupTests
     }
 
     [Fact]
+    public void A_second_start_up_in_the_same_process_reads_the_table_afresh()
+    {
+        var first = new StartedGame(TestGames.Setup());
+        first.RunToStartButton();
+        var rows = GameData.Instance._unitInfoList.Count;
+
+        // No reset of the game state between the two, as when the play scene is loaded again.
+        var again = GameBootstrap.CreatePlayGame(TestGames.Setup());
+        var host = new HeadlessHost(again.World);
+        Assert.True(host.RunUntil(() => again.PlayScene!.Startup!._startBTN!.ActiveInHierarchy, 600));
+        Assert.Equal(rows, GameData.Instance._unitInfoList.Count);
+    }
+
+    [Fact]
     public void The_splash_shows_the_logo_then_loads_the_play_scene()
     {
         var game = new StartedGame(TestGames.Setup(), fromSplash: true);
