@@ -59,6 +59,6 @@ public sealed partial class StartGameMN
         GameData.Instance._uiMN?.SetHud(Ui.UIManager.HudCloud, "NO");
     }
 
-    /// <summary>The storage section writes the save here; until it is part of the scene quitting saves nothing.</summary>
+    /// <summary>Writes the save; declared beside the storage component.</summary>
     partial void SaveBeforeQuit();
 }
