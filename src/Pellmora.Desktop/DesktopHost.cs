@@ -100,6 +100,7 @@ internal sealed class DesktopHost : IDisposable
         var elapsed = 0.0;
         var lifetime = world.Services.Get<AppLifetime>();
         var shotPending = _options.ScreenshotPath is not null;
+        var script = _options.Script.Count > 0 ? new WindowScript(_options.Script) : null;
         var exitCode = 0;
         while (!_closeRequested && lifetime?.QuitRequested != true && !Raylib.WindowShouldClose())
         {
@@ -114,7 +115,15 @@ internal sealed class DesktopHost : IDisposable
             }
 
             var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            world.Input.SetPointer(box.WindowToCanvas(Raylib.GetMousePosition()), Raylib.IsMouseButtonDown(MouseButton.Left));
+            if (script is not null && script.TryPointer(out var scripted, out var down))
+            {
+                world.Input.SetPointer(scripted, down);
+            }
+            else
+            {
+                world.Input.SetPointer(box.WindowToCanvas(Raylib.GetMousePosition()), Raylib.IsMouseButtonDown(MouseButton.Left));
+            }
+
             var wheel = Raylib.GetMouseWheelMove();
             if (wheel != 0f)
             {
@@ -147,7 +156,18 @@ internal sealed class DesktopHost : IDisposable
                 }
             }
 
-            if (_options.ExitAfter is { } exitAfter && t >= exitAfter && !shotPending)
+            if (script is not null)
+            {
+                while (script.Run(t, world, _log) is { } shot)
+                {
+                    if (!CanvasScreenshot.Save(renderer, world, shot, _log))
+                    {
+                        exitCode = 2;
+                    }
+                }
+            }
+
+            if (_options.ExitAfter is { } exitAfter && t >= exitAfter && !shotPending && script?.Done != false)
             {
                 break;
             }

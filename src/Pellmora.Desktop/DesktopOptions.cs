@@ -22,6 +22,10 @@ internal sealed record DesktopOptions
           --screenshot FILE          save a PNG of the canvas (720x1280) ...
           --screenshot-after SECONDS ... after this many seconds of game time (default: 1)
           --exit-after SECONDS       close the window after this many seconds of game time
+          --script FILE              run timed actions from FILE, one "SECONDS ACTION" a line:
+                                     click X Y (canvas units, origin centre, y up), back,
+                                     op TARGET.OPERATION, shot FILE.png, lang NAME
+          --do "SECONDS:ACTION"      one timed action (repeatable; adds to --script)
           --sandbox                  start at once with all seven heroes against a wave of twelve
                                      enemies (a test arrangement for looking at the battle)
           --SECTION:KEY=VALUE        override a setting of appsettings.json
@@ -52,6 +56,9 @@ internal sealed record DesktopOptions
     public bool Help { get; init; }
 
     public bool Sandbox { get; init; }
+
+    /// <summary>Timed actions of --script and --do, in the order given (the script sorts them by time).</summary>
+    public IReadOnlyList<ScriptAction> Script { get; init; } = [];
 
     /// <summary>Parses the options; on a mistake returns null and a one-line reason.</summary>
     public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -111,6 +118,8 @@ internal sealed record DesktopOptions
                     "--screenshot" => o with { ScreenshotPath = Next() },
                     "--screenshot-after" => o with { ScreenshotAfter = ParseSeconds(a, Next()) },
                     "--exit-after" => o with { ExitAfter = ParseSeconds(a, Next()) },
+                    "--script" => o with { Script = [.. o.Script, .. ReadScript(Next())] },
+                    "--do" => o with { Script = [.. o.Script, ParseAction(Next())] },
                     _ => throw new OptionException(a.StartsWith('-') ? $"unknown option {a}" : $"unknown verb or argument '{a}'"),
                 };
             }
@@ -122,6 +131,34 @@ internal sealed record DesktopOptions
         }
 
         return o;
+    }
+
+    private static ScriptAction ParseAction(string s)
+    {
+        try
+        {
+            return WindowScript.ParseLine(s);
+        }
+        catch (FormatException e)
+        {
+            throw new OptionException(e.Message);
+        }
+    }
+
+    private static IEnumerable<ScriptAction> ReadScript(string path)
+    {
+        try
+        {
+            return WindowScript.ParseFile(path);
+        }
+        catch (FormatException e)
+        {
+            throw new OptionException($"--script {path}: {e.Message}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new OptionException($"--script cannot read '{path}': {e.Message}");
+        }
     }
 
     private static int ParseInt(string name, string s) =>

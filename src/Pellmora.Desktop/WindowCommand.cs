@@ -57,6 +57,11 @@ internal static class WindowCommand
                 Args = [.. args],
             };
             var world = options.Sandbox ? Pellmora.Game.Scenes.BattleSandbox.Create(setup).World : GameBootstrap.Create(setup);
+            if (world.Services.Get<GameConfig>() is { } config)
+            {
+                world.Services.Set<IUrlOpener>(new DesktopUrlOpener(config, log));
+            }
+
             return host.Run(world);
         }
     }

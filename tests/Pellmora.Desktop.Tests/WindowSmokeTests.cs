@@ -60,6 +60,71 @@ public sealed class WindowSmokeTests(DisplayFixture display) : IDisposable
         Assert.True(DistinctColours(png, 0, 0, png.Width, png.Height) > 100, "too few colours for text and sprites");
     }
 
+    [SkippableFact]
+    public void PressingStartByScriptShowsTheFightWithItsHud()
+    {
+        Skip.If(display.Display is null, display.Reason);
+        Skip.IfNot(PellmoraProcess.HasBakedAssets, "the baked font and atlas (data/fonts, data/atlas) are not in this build");
+        var first = Path.Combine(_dir, "fight1.png");
+        var second = Path.Combine(_dir, "fight2.png");
+
+        // The play scene loads about four seconds in and its intro shows first: skip it, tap start, watch the fight.
+        var (code, _, err) = PellmoraProcess.Run(
+            ["--data-dir", Path.Combine(_dir, "data"), "--windowed", "360x640", "--no-audio",
+             "--do", "7:click 250 580", "--do", "8:click 0 -330",
+             "--do", "13:shot " + first, "--do", "13.5:shot " + second, "--exit-after", "13.6"],
+            display.Display);
+        Assert.True(code == 0, $"pellmora exited with {code}: {err}");
+        var a = PngImage.Read(first);
+        var b = PngImage.Read(second);
+        var s = a.Width / 720f;
+
+        // The HUD bar across the top carries the gold counter's coin and the stage number in gold.
+        Assert.True(CountNear(a, 0, 0, a.Width, (int)(130 * s), (255, 206, 70), 40) > 150 * s * s, "no gold of the HUD in the top bar");
+
+        // The field (canvas y 400 down to -100) is the green map, and the units on it move between the two shots.
+        var (fy, fh) = ((int)(240 * s), (int)(500 * s));
+        Assert.True(CountGreen(a, 0, fy, a.Width, fh) > a.Width * fh / 2, "the battlefield map is not showing");
+        Assert.True(CountChanged(a, b, 0, fy, a.Width, fh) > 100 * s * s, "nothing moves on the battlefield");
+    }
+
+    private static int CountGreen(PngImage png, int x0, int y0, int w, int h)
+    {
+        var n = 0;
+        for (var y = y0; y < Math.Min(png.Height, y0 + h); y++)
+        {
+            for (var x = x0; x < Math.Min(png.Width, x0 + w); x++)
+            {
+                var (r, g, b) = png.Pixel(x, y);
+                if (g > r + 30 && g > b + 30)
+                {
+                    n++;
+                }
+            }
+        }
+
+        return n;
+    }
+
+    private static int CountChanged(PngImage a, PngImage b, int x0, int y0, int w, int h)
+    {
+        var n = 0;
+        for (var y = y0; y < Math.Min(a.Height, y0 + h); y++)
+        {
+            for (var x = x0; x < Math.Min(a.Width, x0 + w); x++)
+            {
+                var (r1, g1, b1) = a.Pixel(x, y);
+                var (r2, g2, b2) = b.Pixel(x, y);
+                if (Math.Abs(r1 - r2) + Math.Abs(g1 - g2) + Math.Abs(b1 - b2) > 60)
+                {
+                    n++;
+                }
+            }
+        }
+
+        return n;
+    }
+
     private static int DistinctColours(PngImage png, int x0, int y0, int w, int h)
     {
         var set = new HashSet<int>();

@@ -101,13 +101,43 @@ public sealed class UnitView : Component
             return;
         }
 
-        // One template per unit, so its fallen bodies come back from the effect pool instead of being built anew.
-        _fallen ??= UnitFactory.FxTemplate("Fallen", _bodySprite.SpriteName, 64f * GameObject.LocalScale.X, _tint with { A = 200 }, 0.6f);
+        // Units that look alike share one template, so the bodies of a wave spawned anew are the same pooled copies.
+        _fallen ??= FallenTemplates.Of(World).For(_bodySprite.SpriteName, 64f * GameObject.LocalScale.X, _tint with { A = 200 });
 
         // The body lies on the battlefield itself: under the unit's wave it would be counted as one of its units.
         var field = World.Services.Get<Pellmora.Game.Scenes.PlayScene>()?.Battlefield ?? GameObject.Parent;
         var corpse = EffectPool.Of(World).Spawn(_fallen, field);
         corpse.Position = GameObject.Position;
         corpse.LocalRotation = 80f;
+    }
+}
+
+/// <summary>The fallen-body templates of a game instance, one per look (picture, size, colour).</summary>
+internal sealed class FallenTemplates
+{
+    private readonly Dictionary<(string Sprite, float Size, Rgba Tint), Template> _byLook = [];
+
+    public static FallenTemplates Of(World world)
+    {
+        var cache = world.Services.Get<FallenTemplates>();
+        if (cache is null)
+        {
+            cache = new FallenTemplates();
+            world.Services.Set(cache);
+        }
+
+        return cache;
+    }
+
+    public Template For(string sprite, float size, Rgba tint)
+    {
+        var key = (sprite, size, tint);
+        if (!_byLook.TryGetValue(key, out var template))
+        {
+            template = UnitFactory.FxTemplate("Fallen", sprite, size, tint, 0.6f);
+            _byLook[key] = template;
+        }
+
+        return template;
     }
 }

@@ -109,12 +109,14 @@ public static class UiSection
         kills.Pivot = Pivot.Right;
         ui._hudLabelList[UIManager.HudKills] = kills;
 
-        // The stage message fades in under the bar.
-        var msg = Label(hud, "StageMessage", string.Empty, 0f, 440f, 40f, TextColor, 4, 680f, outline: true);
+        // The stage message fades in over the field, under the boss row, stays a moment and fades out again.
+        var msg = Label(hud, "StageMessage", string.Empty, 0f, 330f, 44f, TextColor, 4, 680f, outline: true);
+        msg.Alpha = 0f;
         var fade = msg.GameObject.AddComponent<TweenAlpha>();
         fade.From = 0f;
         fade.To = 1f;
-        fade.Duration = 0.5f;
+        fade.Duration = 2.4f;
+        fade.Curve = static t => t < 0.15f ? t / 0.15f : t > 0.75f ? (1f - t) / 0.25f : 1f;
         fade.Enabled = false;
         ui._hudLabelList[UIManager.HudStageMessage] = msg;
 

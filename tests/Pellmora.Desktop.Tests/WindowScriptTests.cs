@@ -1,0 +1,87 @@
+using System.Diagnostics;
+using System.Numerics;
+using Microsoft.Extensions.Configuration;
+using Pellmora.Engine;
+
+namespace Pellmora.Desktop.Tests;
+
+public sealed class WindowScriptTests
+{
+    [Theory]
+    [InlineData("2.5 click -100 200", 2.5, "click", "-100 200", -100f, 200f)]
+    [InlineData("3:click 0 -330", 3.0, "click", "0 -330", 0f, -330f)]
+    [InlineData("1 back", 1.0, "back", "", 0f, 0f)]
+    [InlineData("4 op MenuSwitcher.OpenOption", 4.0, "op", "MenuSwitcher.OpenOption", 0f, 0f)]
+    [InlineData("5 shot /tmp/a b.png", 5.0, "shot", "/tmp/a b.png", 0f, 0f)]
+    [InlineData("6 lang Korean", 6.0, "lang", "Korean", 0f, 0f)]
+    public void LinesAreRead(string line, double at, string verb, string argument, float x, float y) =>
+        Assert.Equal(new ScriptAction(at, verb, argument, new Vector2(x, y)), WindowScript.ParseLine(line));
+
+    [Theory]
+    [InlineData("click 1 2")]
+    [InlineData("-1 back")]
+    [InlineData("2 jump")]
+    [InlineData("2 click 10")]
+    [InlineData("2 op OpenOption")]
+    [InlineData("2 shot")]
+    public void MistakesAreRefusedByTheCommandLine(string line)
+    {
+        Assert.Null(DesktopOptions.Parse(["--do", line], out var error));
+        Assert.Contains("script line", error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void AClickHoldsThePointerDownForOneFrameThenReleasesItAtThePoint()
+    {
+        var world = new World();
+        var script = new WindowScript([WindowScript.ParseLine("1 click 5 6"), WindowScript.ParseLine("0.5 back")]);
+
+        Assert.Null(script.Run(0.5, world, NullLog.Instance));
+        Assert.False(script.TryPointer(out _, out _));
+        Assert.Null(script.Run(1.0, world, NullLog.Instance));
+
+        Assert.True(script.TryPointer(out var p, out var down) && down && p == new Vector2(5f, 6f));
+        Assert.True(script.TryPointer(out p, out down) && !down && p == new Vector2(5f, 6f));
+        Assert.False(script.TryPointer(out _, out _));
+        Assert.True(script.Done);
+    }
+}
+
+public sealed class DesktopUrlOpenerTests
+{
+    [Theory]
+    [InlineData("https://example.org/store", true)]
+    [InlineData("https://example.org/other", false)]
+    [InlineData("http://example.org/store", false)]
+    [InlineData("http://127.0.0.1:8080/help", true)]
+    [InlineData("file:///etc/passwd", false)]
+    public void OnlySafeAddressesOfTheConfigurationAreOpenedWithoutAShell(string address, bool opened)
+    {
+        var config = new GameConfig(new ConfigurationBuilder().AddInMemoryCollection(new Dictionary<string, string?>
+        {
+            ["Pellmora:StorePage"] = "https://example.org/store",
+            ["Pellmora:Help"] = "http://127.0.0.1:8080/help",
+            ["Pellmora:Unsafe"] = "http://example.org/store",
+        }).Build());
+        var log = new MemoryLog();
+        ProcessStartInfo? started = null;
+        var opener = new DesktopUrlOpener(config, log, info =>
+        {
+            started = info;
+            return true;
+        });
+
+        Assert.Equal(opened, opener.Open(new Uri(address)));
+        if (opened)
+        {
+            Assert.NotNull(started);
+            Assert.False(started.UseShellExecute);
+            Assert.Equal(new Uri(address).AbsoluteUri, started.ArgumentList[^1]);
+        }
+        else
+        {
+            Assert.Null(started);
+            Assert.Contains(log.Lines, l => l.StartsWith("WARN Address refused", StringComparison.Ordinal));
+        }
+    }
+}
