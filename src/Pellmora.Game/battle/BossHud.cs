@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pellmora.Engine;
 using Pellmora.Game.Scenes;
+using Pellmora.Game.Ui;
 
 namespace Pellmora.Game.Battle;
 
@@ -25,7 +26,7 @@ public static class BossHud
         stage._normalUI = normal;
         stage._normalBossMode = world.CreateObject("BossProgress", normal);
         var caption = AddLabel(world, stage._normalBossMode, "NextBossCaption", new Vector3(-150f, 0f, 0f), 26f);
-        caption.Text = "BOSS";
+        caption.GameObject.AddComponent<KeyedText>().Key = "STAGE_UI_BOSS";
         stage._bossStageNum = AddLabel(world, stage._normalBossMode, "NextBossStage", new Vector3(-80f, 0f, 0f), 30f);
         for (var i = 0; i < RaydarIcons; i++)
         {
@@ -49,7 +50,7 @@ public static class BossHud
         cs.Height = 64f;
         cs.Color = new Rgba(200, 60, 50);
         challenge.AddComponent<Button>().Clicked += stage.BossChallengeMode;
-        AddLabel(world, challenge, "Caption", Vector3.Zero, 26f).Text = "BOSS!";
+        AddLabel(world, challenge, "Caption", Vector3.Zero, 26f).GameObject.AddComponent<KeyedText>().Key = "STAGE_UI_CHALLENGE";
         challenge.SetActive(false);
         stage._challBossMode = challenge;
 

@@ -33,7 +33,8 @@ public class DamagedStreamTests
     }
 
     [Theory]
-    [MemberData(nameof(Hostile))]
+    // Built when the test runs: the deep-nesting streams are megabytes, too big to carry in test-case ids.
+    [MemberData(nameof(Hostile), DisableDiscoveryEnumeration = true)]
     public void Hostile_stream_gives_a_one_line_save_format_error_without_a_large_allocation(string name, byte[] stream)
     {
         long before = GC.GetAllocatedBytesForCurrentThread();
