@@ -49,18 +49,18 @@ public static class BattleSection
     {
         ArgumentNullException.ThrowIfNull(templates);
         var heroes = new List<player>();
-        foreach (var spec in templates.Heroes)
+        foreach (var recipe in templates.Heroes)
         {
-            heroes.Add(UnitFactory.BuildHero(world, pool, spec, effectPool));
+            heroes.Add(UnitFactory.BuildHero(world, pool, recipe, effectPool));
         }
 
-        foreach (var spec in templates.Heroes)
+        foreach (var recipe in templates.Heroes)
         {
-            if (spec.SkillKind == 2)
+            if (recipe.SkillKind == 2)
             {
-                var caster = heroes[spec.HeroNum];
-                caster._dummy1 = UnitFactory.BuildClone(world, pool, spec, effectPool, 1);
-                caster._dummy2 = UnitFactory.BuildClone(world, pool, spec, effectPool, 2);
+                var caster = heroes[recipe.HeroNum];
+                caster._dummy1 = UnitFactory.BuildClone(world, pool, recipe, effectPool, 1);
+                caster._dummy2 = UnitFactory.BuildClone(world, pool, recipe, effectPool, 2);
             }
         }
 
@@ -129,8 +129,8 @@ public static class BattleSection
 
     private static GameObject BuildEnemyOrPlain(World world, GameObject parent, int number, UnitTemplates templates, GameObject field)
     {
-        var spec = templates.Enemy(number) ?? new UnitSpec { StatusID = number, Sprite = UnitSprites.For(number), Boss = number >= 200, AR = 1f };
-        var obj = UnitFactory.BuildEnemy(world, parent, spec, field);
+        var recipe = templates.Enemy(number) ?? new UnitRecipe { StatusID = number, Sprite = UnitSprites.For(number), Boss = number >= 200, AR = 1f };
+        var obj = UnitFactory.BuildEnemy(world, parent, recipe, field);
         obj.SetActive(true);
         return obj;
     }

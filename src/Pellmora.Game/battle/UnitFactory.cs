@@ -40,34 +40,34 @@ public static class UnitFactory
         });
 
     /// <summary>A hero of the party, tagged "Player", built inactive-free: it wakes with its fields set.</summary>
-    public static player BuildHero(World world, GameObject pool, UnitSpec spec, GameObject effectPool)
+    public static player BuildHero(World world, GameObject pool, UnitRecipe recipe, GameObject effectPool)
     {
-        var unit = BuildUnit(world, pool, spec, effectPool, player.PlayerTag, "Hero" + spec.HeroNum.ToString(CultureInfo.InvariantCulture));
-        unit._myHeroNum = spec.HeroNum;
-        unit._StatDF = spec.StatDF;
-        unit._StatMF = spec.StatMF;
+        var unit = BuildUnit(world, pool, recipe, effectPool, player.PlayerTag, "Hero" + recipe.HeroNum.ToString(CultureInfo.InvariantCulture));
+        unit._myHeroNum = recipe.HeroNum;
+        unit._StatDF = recipe.StatDF;
+        unit._StatMF = recipe.StatMF;
         var data = GameData.Instance;
-        if (spec.HeroNum >= 0 && spec.HeroNum < data._heroLV.Count)
+        if (recipe.HeroNum >= 0 && recipe.HeroNum < data._heroLV.Count)
         {
-            unit._charLV = data._heroLV[spec.HeroNum];
-            unit._charAtLV = data._heroAttackLV[spec.HeroNum];
-            unit._charHpLV = data._heroHelathLV[spec.HeroNum];
-            unit._charSkLV = data._heroSkillLV[spec.HeroNum];
+            unit._charLV = data._heroLV[recipe.HeroNum];
+            unit._charAtLV = data._heroAttackLV[recipe.HeroNum];
+            unit._charHpLV = data._heroHelathLV[recipe.HeroNum];
+            unit._charSkLV = data._heroSkillLV[recipe.HeroNum];
         }
 
-        unit._mainPlayer = spec.MainPlayer;
-        unit.GameObject.LocalPosition = new Vector3(spec.Home[0], spec.Home[1], 0f);
+        unit._mainPlayer = recipe.MainPlayer;
+        unit.GameObject.LocalPosition = new Vector3(recipe.Home[0], recipe.Home[1], 0f);
         return unit;
     }
 
     /// <summary>One of the two skill clones of a hero: counts for nobody, lives for a while, carries its own statistics.</summary>
-    public static player BuildClone(World world, GameObject pool, UnitSpec spec, GameObject effectPool, int index)
+    public static player BuildClone(World world, GameObject pool, UnitRecipe recipe, GameObject effectPool, int index)
     {
-        var unit = BuildUnit(world, pool, spec, effectPool, player.PlayerTag, "Clone" + spec.HeroNum.ToString(CultureInfo.InvariantCulture) + "_" + index.ToString(CultureInfo.InvariantCulture), clone: true);
+        var unit = BuildUnit(world, pool, recipe, effectPool, player.PlayerTag, "Clone" + recipe.HeroNum.ToString(CultureInfo.InvariantCulture) + "_" + index.ToString(CultureInfo.InvariantCulture), clone: true);
         unit._skillDummy = false;
         unit._statusCHK = false;
         unit._charLV = 1;
-        if (spec.Clone is { } c)
+        if (recipe.Clone is { } c)
         {
             unit._charAS = c.AS;
             unit._charAR = c.AR;
@@ -79,7 +79,7 @@ public static class UnitFactory
         }
 
         var life = unit.GameObject.AddComponent<YHP_dummy_timer>();
-        life._timerLim = spec.CloneLife;
+        life._timerLim = recipe.CloneLife;
         life._pool = effectPool;
         life._Effectobj = FxTemplate("ClonePuff", "fx_sparkle", 70f, new Rgba(200, 210, 220), 0.4f);
         unit._charHP = 1f;
@@ -87,13 +87,13 @@ public static class UnitFactory
     }
 
     /// <summary>An enemy or boss of the given template, tagged "Enemy"; its level comes from the stage.</summary>
-    public static GameObject BuildEnemy(World world, GameObject? parent, UnitSpec spec, GameObject effectPool)
+    public static GameObject BuildEnemy(World world, GameObject? parent, UnitRecipe recipe, GameObject effectPool)
     {
-        var unit = BuildUnit(world, parent, spec, effectPool, player.EnemyTag, "Enemy" + spec.StatusID.ToString(CultureInfo.InvariantCulture));
-        unit._charAR = spec.AR;
-        unit._charDF = spec.DF;
-        unit._charMF = spec.MF;
-        unit._eventBoss = spec.Boss;
+        var unit = BuildUnit(world, parent, recipe, effectPool, player.EnemyTag, "Enemy" + recipe.StatusID.ToString(CultureInfo.InvariantCulture));
+        unit._charAR = recipe.AR;
+        unit._charDF = recipe.DF;
+        unit._charMF = recipe.MF;
+        unit._eventBoss = recipe.Boss;
         unit._charLV = 1;
         unit._charHP = 1f;
         return unit.GameObject;
@@ -102,33 +102,33 @@ public static class UnitFactory
     /// <summary>Wakes a built unit (its fields are set, so its creation pass sees them).</summary>
     public static void Activate(player unit) => unit.GameObject.SetActive(true);
 
-    private static player BuildUnit(World world, GameObject? parent, UnitSpec spec, GameObject effectPool, string tag, string name, bool clone = false)
+    private static player BuildUnit(World world, GameObject? parent, UnitRecipe recipe, GameObject effectPool, string tag, string name, bool clone = false)
     {
         var o = world.CreateObject(name, parent);
         o.SetActive(false);
         o.Tag = tag;
-        o.LocalScale = new Vector3(spec.Scale, spec.Scale, 1f);
+        o.LocalScale = new Vector3(recipe.Scale, recipe.Scale, 1f);
         var unit = o.AddComponent<player>();
-        unit._statusID = spec.StatusID;
-        unit._attackType = spec.AttackType;
-        unit._weaponNum = spec.WeaponNum;
-        unit._charSN = Math.Max(spec.SkillKind, 0);
-        unit._idleSkill = spec.IdleSkill;
-        unit._useSkill = spec.UseSkill;
-        unit._skillChkForShadol = spec.SkillWithAttack;
-        unit._holyShiled = spec.HolyShield;
-        unit._bossHero = spec.BossHero;
-        unit._attackStrategy = spec.AttackStrategy;
-        unit._targetStretegy = spec.TargetStrategy;
-        unit._timerForFindLim = spec.FindLim;
-        unit._timerForRayLim = spec.RayLim;
-        unit._disForFindEnemy = spec.Probe;
+        unit._statusID = recipe.StatusID;
+        unit._attackType = recipe.AttackType;
+        unit._weaponNum = recipe.WeaponNum;
+        unit._charSN = Math.Max(recipe.SkillKind, 0);
+        unit._idleSkill = recipe.IdleSkill;
+        unit._useSkill = recipe.UseSkill;
+        unit._skillChkForShadol = recipe.SkillWithAttack;
+        unit._holyShiled = recipe.HolyShield;
+        unit._bossHero = recipe.BossHero;
+        unit._attackStrategy = recipe.AttackStrategy;
+        unit._targetStretegy = recipe.TargetStrategy;
+        unit._timerForFindLim = recipe.FindLim;
+        unit._timerForRayLim = recipe.RayLim;
+        unit._disForFindEnemy = recipe.Probe;
         unit._pool = effectPool;
         var col = o.AddComponent<CircleCollider>();
         col.Radius = UnitRadius;
         unit._anim = o.AddComponent<Animator>();
 
-        var tint = ParseTint(spec.Tint);
+        var tint = ParseTint(recipe.Tint);
         var visual = world.CreateObject("Visual", o);
         Sprite(world, visual, "Shadow", "ui_shadow", 56f, 18f, new Vector3(0f, -28f, 0f), new Rgba(0, 0, 0, 110));
 
@@ -136,8 +136,8 @@ public static class UnitFactory
         // readable on any map.
         var side = tag == player.PlayerTag ? new Rgba(90, 170, 255, 190) : new Rgba(255, 80, 70, 190);
         Sprite(world, visual, "Side", "ui_ring", 60f, 20f, new Vector3(0f, -28f, 0f), side);
-        var body = Sprite(world, visual, "Body", spec.Sprite, 64f, 64f, Vector3.Zero, clone ? tint with { A = 170 } : tint);
-        var rim = Sprite(world, body.GameObject, "Rim", spec.Sprite, 74f, 74f, Vector3.Zero, new Rgba(24, 20, 34, clone ? (byte)110 : (byte)200));
+        var body = Sprite(world, visual, "Body", recipe.Sprite, 64f, 64f, Vector3.Zero, clone ? tint with { A = 170 } : tint);
+        var rim = Sprite(world, body.GameObject, "Rim", recipe.Sprite, 74f, 74f, Vector3.Zero, new Rgba(24, 20, 34, clone ? (byte)110 : (byte)200));
         rim.Depth = -1;
         var flash = body.GameObject.AddComponent<TweenColor>();
         flash.From = new Rgba(255, 90, 90);
@@ -145,14 +145,14 @@ public static class UnitFactory
         flash.Duration = 0.18f;
         flash.Enabled = false;
         unit._spriteIMG = body;
-        if (spec.Weapon is not null)
+        if (recipe.Weapon is not null)
         {
-            Sprite(world, visual, "Weapon", spec.Weapon, 34f, 34f, new Vector3(26f, -6f, 0f), Rgba.White);
+            Sprite(world, visual, "Weapon", recipe.Weapon, 34f, 34f, new Vector3(26f, -6f, 0f), Rgba.White);
         }
 
-        var glow = Sprite(world, visual, "Glow", "ui_glow", 96f, 96f, Vector3.Zero, ParseTint(spec.SkillTint) with { A = 150 }).GameObject;
+        var glow = Sprite(world, visual, "Glow", "ui_glow", 96f, 96f, Vector3.Zero, ParseTint(recipe.SkillTint) with { A = 150 }).GameObject;
         glow.SetActive(false);
-        if (spec.SkillWithAttack)
+        if (recipe.SkillWithAttack)
         {
             unit._skillForShadl = glow;
             var asObj = world.CreateObject("ASBar", visual);
@@ -180,7 +180,7 @@ public static class UnitFactory
         unit._lvEff = Hidden(Rising(Timed(Sprite(world, visual, "LevelUp", "fx_sparkle", 80f, 80f, Vector3.Zero, new Rgba(255, 230, 120)).GameObject, 0.6f), 0f, 30f, 0.6f));
         unit._holyShiledEff = Hidden(Sprite(world, visual, "Shield", "fx_shield", 80f, 80f, Vector3.Zero, new Rgba(255, 240, 150, 150)).GameObject);
         fx._dmgEffectMN = BuildNumbers(world, visual);
-        BuildSkill(world, unit, spec, visual, effectPool);
+        BuildSkill(world, unit, recipe, visual, effectPool);
         o.AddComponent<UnitView>();
         return unit;
     }
@@ -230,16 +230,16 @@ public static class UnitFactory
         return mn;
     }
 
-    private static void BuildSkill(World world, player unit, UnitSpec spec, GameObject visual, GameObject effectPool)
+    private static void BuildSkill(World world, player unit, UnitRecipe recipe, GameObject visual, GameObject effectPool)
     {
-        var skillTint = ParseTint(spec.SkillTint);
-        switch (spec.SkillKind)
+        var skillTint = ParseTint(recipe.SkillTint);
+        switch (recipe.SkillKind)
         {
             case 0:
             case 5:
             case 6:
             case 7:
-                unit._skillForPlayerOBJ = Hidden(Rising(Timed(Sprite(world, visual, "Skill", spec.SkillFx ?? "fx_sparkle", 96f, 96f, Vector3.Zero, skillTint with { A = 190 }).GameObject, 0.4f), 0f, 24f, 0.4f));
+                unit._skillForPlayerOBJ = Hidden(Rising(Timed(Sprite(world, visual, "Skill", recipe.SkillFx ?? "fx_sparkle", 96f, 96f, Vector3.Zero, skillTint with { A = 190 }).GameObject, 0.4f), 0f, 24f, 0.4f));
                 break;
             case 1:
             {
@@ -247,20 +247,20 @@ public static class UnitFactory
                 var volley = s.AddComponent<CudaSkill1>();
                 volley._myUnit = unit;
                 volley._pool = effectPool;
-                volley._myArrow = ExplosiveArrow(spec.SkillFx ?? "fx_arrow_fire", skillTint);
+                volley._myArrow = ExplosiveArrow(recipe.SkillFx ?? "fx_arrow_fire", skillTint);
                 unit._skillForPlayerOBJ = Hidden(Timed(s, 0.3f));
                 break;
             }
 
             case 2:
-                unit._skillForPlayerOBJ = Hidden(Timed(Sprite(world, visual, "Skill", spec.SkillFx ?? "fx_sparkle", 110f, 110f, Vector3.Zero, skillTint).GameObject, 0.4f));
+                unit._skillForPlayerOBJ = Hidden(Timed(Sprite(world, visual, "Skill", recipe.SkillFx ?? "fx_sparkle", 110f, 110f, Vector3.Zero, skillTint).GameObject, 0.4f));
                 break;
             case 3:
             {
-                var s = world.CreateObject("Storm" + spec.HeroNum.ToString(CultureInfo.InvariantCulture), effectPool);
+                var s = world.CreateObject("Storm" + recipe.HeroNum.ToString(CultureInfo.InvariantCulture), effectPool);
                 s.LocalPosition = new Vector3(0f, 300f, 0f);
                 var sprite = s.AddComponent<Sprite>();
-                sprite.SpriteName = spec.SkillFx ?? "fx_lightning";
+                sprite.SpriteName = recipe.SkillFx ?? "fx_lightning";
                 sprite.Width = 240f;
                 sprite.Height = 240f;
 
@@ -284,7 +284,7 @@ public static class UnitFactory
                 trigger.Radius = 95f;
                 area.AddComponent<Anolta_skill1>()._player = unit;
                 var ring = s.AddComponent<Sprite>();
-                ring.SpriteName = spec.SkillFx ?? "ui_ring";
+                ring.SpriteName = recipe.SkillFx ?? "ui_ring";
                 ring.Width = 190f;
                 ring.Height = 190f;
                 ring.Color = skillTint with { A = 200 };
@@ -293,7 +293,7 @@ public static class UnitFactory
             }
         }
 
-        if (spec.HolyShield)
+        if (recipe.HolyShield)
         {
             unit._misile0 = Missile(0f, 0.3f, 0.05f);
             unit._misile1 = Missile(0.8f, 0.2f, 0.15f);

@@ -18,9 +18,9 @@ public sealed class UnitTemplates
         ReadCommentHandling = JsonCommentHandling.Skip,
     };
 
-    private readonly Dictionary<int, UnitSpec> _enemies = [];
+    private readonly Dictionary<int, UnitRecipe> _enemies = [];
 
-    public UnitTemplates(IReadOnlyList<UnitSpec> heroes, IReadOnlyList<UnitSpec> enemies)
+    public UnitTemplates(IReadOnlyList<UnitRecipe> heroes, IReadOnlyList<UnitRecipe> enemies)
     {
         Heroes = heroes;
         foreach (var e in enemies)
@@ -33,15 +33,15 @@ public sealed class UnitTemplates
     }
 
     /// <summary>Heroes in hero-number order.</summary>
-    public IReadOnlyList<UnitSpec> Heroes { get; }
+    public IReadOnlyList<UnitRecipe> Heroes { get; }
 
-    public IReadOnlyCollection<UnitSpec> Enemies => _enemies.Values;
+    public IReadOnlyCollection<UnitRecipe> Enemies => _enemies.Values;
 
-    public static List<UnitSpec> Parse(string json, string name)
+    public static List<UnitRecipe> Parse(string json, string name)
     {
         try
         {
-            return JsonSerializer.Deserialize<List<UnitSpec>>(json, Options)
+            return JsonSerializer.Deserialize<List<UnitRecipe>>(json, Options)
                 ?? throw new InvalidDataException("Unit templates '" + name + "' are empty.");
         }
         catch (JsonException e)
@@ -66,11 +66,11 @@ public sealed class UnitTemplates
         return new UnitTemplates(heroes, enemies);
     }
 
-    public UnitSpec? Enemy(int statusID) => _enemies.GetValueOrDefault(statusID);
+    public UnitRecipe? Enemy(int statusID) => _enemies.GetValueOrDefault(statusID);
 
     /// <summary>A template that builds a fresh enemy (or boss) of the given unit number, tagged "Enemy".</summary>
     public Template? EnemyTemplate(int statusID, GameObject effectPool) =>
-        _enemies.TryGetValue(statusID, out var spec)
-            ? new Template("Enemy" + statusID.ToString(CultureInfo.InvariantCulture), (w, parent) => UnitFactory.BuildEnemy(w, parent, spec, effectPool))
+        _enemies.TryGetValue(statusID, out var recipe)
+            ? new Template("Enemy" + statusID.ToString(CultureInfo.InvariantCulture), (w, parent) => UnitFactory.BuildEnemy(w, parent, recipe, effectPool))
             : null;
 }

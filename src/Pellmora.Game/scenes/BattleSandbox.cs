@@ -56,13 +56,13 @@ public static class BattleSandbox
             var field = World.Services.Get<PlayScene>()?.Battlefield ?? set;
             for (var i = 0; i < EnemyCount; i++)
             {
-                var spec = templates.Enemy(101 + (i % 6));
-                if (spec is null)
+                var recipe = templates.Enemy(101 + (i % 6));
+                if (recipe is null)
                 {
                     continue;
                 }
 
-                var o = UnitFactory.BuildEnemy(World, set, spec, field);
+                var o = UnitFactory.BuildEnemy(World, set, recipe, field);
                 o.LocalPosition = new Vector3(-250f + ((i % 6) * 100f), (i / 6) * -90f, 0f);
                 o.SetActive(true);
             }

@@ -3,7 +3,7 @@ using System.Text.Json.Serialization;
 namespace Pellmora.Game.Battle;
 
 /// <summary>One unit template as the designer writes it in data/units/heroes.json or enemies.json.</summary>
-public sealed class UnitSpec
+public sealed class UnitRecipe
 {
     [JsonPropertyName("heroNum")]
     public int HeroNum { get; set; } = 999999;
