@@ -3,35 +3,48 @@ namespace Pellmora.Engine;
 /// <summary>Audio that plays nothing and records what it was asked, for tests and the headless host.</summary>
 public sealed class SilentAudio : IAudio
 {
+    /// <summary>The record keeps the latest requests only, so a long headless run does not grow without end.</summary>
+    public const int MaxCalls = 4096;
+
     private readonly List<string> _calls = [];
 
     public bool Muted { get; set; }
 
-    /// <summary>The requests in order: "effect 3", "effect hit", "music 2", "stop".</summary>
+    /// <summary>The requests in order (at most the latest <see cref="MaxCalls"/>): "effect 3", "effect hit", "music 2", "stop".</summary>
     public IReadOnlyList<string> Calls => _calls;
 
     /// <summary>The clip that would be playing, or null.</summary>
     public int? CurrentMusic { get; private set; }
 
-    public void PlayEffect(int index) => _calls.Add("effect " + index.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    public void PlayEffect(int index) => Record("effect " + index.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
     public void PlayEffect(string name)
     {
         ArgumentNullException.ThrowIfNull(name);
-        _calls.Add("effect " + name);
+        Record("effect " + name);
     }
 
     public void PlayMusic(int clip)
     {
         CurrentMusic = clip;
-        _calls.Add("music " + clip.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Record("music " + clip.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
     public void StopMusic()
     {
         CurrentMusic = null;
-        _calls.Add("stop");
+        Record("stop");
     }
 
     public void Clear() => _calls.Clear();
+
+    private void Record(string call)
+    {
+        if (_calls.Count >= MaxCalls)
+        {
+            _calls.RemoveRange(0, MaxCalls / 2);
+        }
+
+        _calls.Add(call);
+    }
 }

@@ -26,4 +26,17 @@ public class TestDoublesTests
         Assert.Null(audio.CurrentMusic);
         Assert.Equal(new[] { "music 2", "effect 3", "effect hit", "stop" }, audio.Calls);
     }
+
+    [Fact]
+    public void SilentAudioKeepsOnlyTheLatestRequestsOnALongRun()
+    {
+        var audio = new SilentAudio();
+        for (var i = 0; i < SilentAudio.MaxCalls * 3; i++)
+        {
+            audio.PlayEffect(i);
+        }
+
+        Assert.InRange(audio.Calls.Count, SilentAudio.MaxCalls / 2, SilentAudio.MaxCalls);
+        Assert.Equal("effect " + ((SilentAudio.MaxCalls * 3) - 1).ToString(System.Globalization.CultureInfo.InvariantCulture), audio.Calls[^1]);
+    }
 }
