@@ -393,15 +393,22 @@ public static class NrbfSaveWriter
         _ => TargetStrategyClassName,
     };
 
-    private static void WriteInt32Array(ref Writer w, int id, List<int> list)
+    private static void WriteInt32Array(ref Writer w, int id, List<int> list) =>
+        WriteFourByteArray(ref w, id, list.Capacity, PtInt32, CollectionsMarshal.AsSpan(list));
+
+    private static void WriteSingleArray(ref Writer w, int id, List<float> list) =>
+        WriteFourByteArray(ref w, id, list.Capacity, PtSingle,
+            MemoryMarshal.Cast<float, int>(CollectionsMarshal.AsSpan(list)));
+
+    // Writes a primitive array of four-byte elements given as their raw bits (a float's bits
+    // are written unchanged), padded with zeros from the list's count up to its capacity.
+    private static void WriteFourByteArray(ref Writer w, int id, int capacity, byte primitiveType, ReadOnlySpan<int> src)
     {
-        int capacity = list.Capacity;
         w.Byte(ArraySinglePrimitive);
         w.Int32(id);
         w.Int32(capacity);
-        w.Byte(PtInt32);
+        w.Byte(primitiveType);
         Span<byte> dst = w.Reserve(capacity * 4);
-        ReadOnlySpan<int> src = CollectionsMarshal.AsSpan(list);
         if (BitConverter.IsLittleEndian)
         {
             MemoryMarshal.AsBytes(src).CopyTo(dst);
@@ -411,30 +418,6 @@ public static class NrbfSaveWriter
             for (int i = 0; i < src.Length; i++)
             {
                 BinaryPrimitives.WriteInt32LittleEndian(dst[(i * 4)..], src[i]);
-            }
-        }
-
-        dst[(src.Length * 4)..].Clear();
-    }
-
-    private static void WriteSingleArray(ref Writer w, int id, List<float> list)
-    {
-        int capacity = list.Capacity;
-        w.Byte(ArraySinglePrimitive);
-        w.Int32(id);
-        w.Int32(capacity);
-        w.Byte(PtSingle);
-        Span<byte> dst = w.Reserve(capacity * 4);
-        ReadOnlySpan<float> src = CollectionsMarshal.AsSpan(list);
-        if (BitConverter.IsLittleEndian)
-        {
-            MemoryMarshal.AsBytes(src).CopyTo(dst);
-        }
-        else
-        {
-            for (int i = 0; i < src.Length; i++)
-            {
-                BinaryPrimitives.WriteSingleLittleEndian(dst[(i * 4)..], src[i]);
             }
         }
 
