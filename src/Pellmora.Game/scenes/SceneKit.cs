@@ -14,28 +14,11 @@ public static class SceneKit
         return o;
     }
 
-    public static Sprite Sprite(World world, string name, GameObject parent, string sprite, float x, float y, float width, float height, Rgba color, int depth = 0)
-    {
-        var s = Node(world, name, parent, x, y).AddComponent<Sprite>();
-        s.SpriteName = sprite;
-        s.Width = width;
-        s.Height = height;
-        s.Color = color;
-        s.Depth = depth;
-        return s;
-    }
+    public static Sprite Sprite(World world, string name, GameObject parent, string sprite, float x, float y, float width, float height, Rgba color, int depth = 0) =>
+        Pellmora.Game.Ui.UiKit.AddSprite(Node(world, name, parent, x, y), sprite, width, height, color, depth, sliced: false);
 
-    public static Label Label(World world, string name, GameObject parent, string text, float x, float y, float fontSize, Rgba color, int depth = 0, float width = 640f)
-    {
-        var l = Node(world, name, parent, x, y).AddComponent<Label>();
-        l.Text = text;
-        l.FontSize = fontSize;
-        l.Color = color;
-        l.Depth = depth;
-        l.Width = width;
-        l.Height = fontSize * 1.4f;
-        return l;
-    }
+    public static Label Label(World world, string name, GameObject parent, string text, float x, float y, float fontSize, Rgba color, int depth = 0, float width = 640f) =>
+        Pellmora.Game.Ui.UiKit.AddLabel(Node(world, name, parent, x, y), text, fontSize, color, depth, width, fontSize * 1.4f);
 
     /// <summary>A label whose text follows a localisation key.</summary>
     public static Label Text(World world, string name, GameObject parent, string key, float x, float y, float fontSize, Rgba color, int depth = 0, float width = 640f)

@@ -28,9 +28,13 @@ public static class UiKit
         return o;
     }
 
-    public static Sprite Sprite(GameObject parent, string name, string sprite, float x, float y, float w, float h, Rgba color, int depth = 0, bool sliced = false)
+    public static Sprite Sprite(GameObject parent, string name, string sprite, float x, float y, float w, float h, Rgba color, int depth = 0, bool sliced = false) =>
+        AddSprite(Node(parent, name, x, y), sprite, w, h, color, depth, sliced);
+
+    /// <summary>Puts a sprite on <paramref name="o"/>: the body of every sprite builder.</summary>
+    internal static Sprite AddSprite(GameObject o, string sprite, float w, float h, Rgba color, int depth, bool sliced)
     {
-        var s = Node(parent, name, x, y).AddComponent<Sprite>();
+        var s = o.AddComponent<Sprite>();
         s.SpriteName = sprite;
         s.Width = w;
         s.Height = h;
@@ -46,15 +50,22 @@ public static class UiKit
 
     public static Label Label(GameObject parent, string name, string text, float x, float y, float size, Rgba color, int depth = 2, float width = 600f, TextAlignment align = TextAlignment.Center, bool outline = false)
     {
-        var l = Node(parent, name, x, y).AddComponent<Label>();
+        var l = AddLabel(Node(parent, name, x, y), text, size, color, depth, width, size * 1.3f);
+        l.Alignment = align;
+        l.Outline = outline;
+        return l;
+    }
+
+    /// <summary>Puts a label on <paramref name="o"/>: the body of every label builder.</summary>
+    internal static Label AddLabel(GameObject o, string text, float size, Rgba color, int depth, float width, float height)
+    {
+        var l = o.AddComponent<Label>();
         l.Text = text;
         l.FontSize = size;
         l.Color = color;
         l.Depth = depth;
         l.Width = width;
-        l.Height = size * 1.3f;
-        l.Alignment = align;
-        l.Outline = outline;
+        l.Height = height;
         return l;
     }
 
@@ -70,16 +81,7 @@ public static class UiKit
     public static Button Button(GameObject parent, string name, float x, float y, float w, float h, Rgba color, Action? onClick, int depth = 1)
     {
         var s = Sprite(parent, name, "ui_button", x, y, w, h, color, depth, sliced: true);
-        var b = s.GameObject.AddComponent<Button>();
-        b.DefaultColor = color;
-        b.HoverColor = Scale(color, 1.12f);
-        b.PressedColor = Scale(color, 0.78f);
-        if (onClick is not null)
-        {
-            b.Clicked += onClick;
-        }
-
-        return b;
+        return Clickable(s, color, onClick);
     }
 
     /// <summary>A button with a text key on it.</summary>
@@ -94,15 +96,7 @@ public static class UiKit
     public static Button IconButton(GameObject parent, string name, string icon, float x, float y, float size, Rgba color, Rgba iconColor, Action? onClick, int depth = 1)
     {
         var s = Sprite(parent, name, "ui_circle", x, y, size, size, color, depth);
-        var b = s.GameObject.AddComponent<Button>();
-        b.DefaultColor = color;
-        b.HoverColor = Scale(color, 1.12f);
-        b.PressedColor = Scale(color, 0.78f);
-        if (onClick is not null)
-        {
-            b.Clicked += onClick;
-        }
-
+        var b = Clickable(s, color, onClick);
         Sprite(s.GameObject, "Icon", icon, 0f, 0f, size * 0.62f, size * 0.62f, iconColor, depth + 1);
         return b;
     }
@@ -133,6 +127,21 @@ public static class UiKit
 
         root.SetActive(false);
         return (root, body);
+    }
+
+    /// <summary>Makes <paramref name="s"/> a button in <paramref name="color"/>, lighter on hover and darker when pressed.</summary>
+    private static Button Clickable(Sprite s, Rgba color, Action? onClick)
+    {
+        var b = s.GameObject.AddComponent<Button>();
+        b.DefaultColor = color;
+        b.HoverColor = Scale(color, 1.12f);
+        b.PressedColor = Scale(color, 0.78f);
+        if (onClick is not null)
+        {
+            b.Clicked += onClick;
+        }
+
+        return b;
     }
 
     private static Rgba Scale(Rgba c, float f) => new(
