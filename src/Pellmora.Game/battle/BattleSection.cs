@@ -110,12 +110,7 @@ public static class BattleSection
         var coins = holder.AddComponent<CoinManager>();
         for (var i = 0; i < CoinManager.CoinCount; i++)
         {
-            var o = world.CreateObject("Coin", holder);
-            var s = o.AddComponent<Sprite>();
-            s.SpriteName = "cur_gold";
-            s.Width = 26f;
-            s.Height = 26f;
-            s.Color = new Rgba(255, 210, 60);
+            var o = UnitFactory.SpriteObject<Sprite>(world, holder, "Coin", "cur_gold", 26f, 26f, Vector3.Zero, new Rgba(255, 210, 60)).GameObject;
             var anim = o.AddComponent<CoinAnimEnd>();
 
             // The gold counter sits at the top left of the screen (world units: the screen is 2 high).

@@ -42,13 +42,7 @@ public static class BossHud
         }
 
         // Challenge button, shown while the stage before a boss is farmed.
-        var challenge = world.CreateObject("ChallengeBoss", normal);
-        challenge.LocalPosition = new Vector3(170f, 0f, 0f);
-        var cs = challenge.AddComponent<Sprite>();
-        cs.SpriteName = "ui_button";
-        cs.Width = 190f;
-        cs.Height = 64f;
-        cs.Color = new Rgba(200, 60, 50);
+        var challenge = UnitFactory.SpriteObject<Sprite>(world, normal, "ChallengeBoss", "ui_button", 190f, 64f, new Vector3(170f, 0f, 0f), new Rgba(200, 60, 50)).GameObject;
         challenge.AddComponent<Button>().Clicked += stage.BossChallengeMode;
         AddLabel(world, challenge, "Caption", Vector3.Zero, 26f).GameObject.AddComponent<KeyedText>().Key = "STAGE_UI_CHALLENGE";
         challenge.SetActive(false);

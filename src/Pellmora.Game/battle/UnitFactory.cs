@@ -155,13 +155,7 @@ public static class UnitFactory
         if (recipe.SkillWithAttack)
         {
             unit._skillForShadl = glow;
-            var asObj = world.CreateObject("ASBar", visual);
-            asObj.LocalPosition = new Vector3(0f, 37f, 0f);
-            var asBar = asObj.AddComponent<FilledSprite>();
-            asBar.SpriteName = "ui_bar";
-            asBar.Width = 58f;
-            asBar.Height = 4f;
-            asBar.Color = new Rgba(120, 200, 255);
+            var asBar = SpriteObject<FilledSprite>(world, visual, "ASBar", "ui_bar", 58f, 4f, new Vector3(0f, 37f, 0f), new Rgba(120, 200, 255));
             asBar.FillAmount = 0f;
             unit._ASBar = asBar;
         }
@@ -191,12 +185,7 @@ public static class UnitFactory
         bar.LocalPosition = new Vector3(0f, 44f, 0f);
         var show = bar.AddComponent<HPbarShow>();
         show._barBg = Sprite(world, bar, "Bg", "ui_bar", 62f, 9f, Vector3.Zero, Rgba.Transparent);
-        var fillObj = world.CreateObject("Fill", bar);
-        var fill = fillObj.AddComponent<FilledSprite>();
-        fill.SpriteName = "ui_bar";
-        fill.Width = 58f;
-        fill.Height = 6f;
-        fill.Color = Rgba.Transparent;
+        var fill = SpriteObject<FilledSprite>(world, bar, "Fill", "ui_bar", 58f, 6f, Vector3.Zero, Rgba.Transparent);
         fill.FillAmount = 1f;
         show._bar = fill;
         return bar;
@@ -361,11 +350,16 @@ public static class UnitFactory
         art.GameObject.LocalRotation = sprite == "fx_bolt" ? 45f : 90f;
     }
 
-    private static Sprite Sprite(World world, GameObject parent, string name, string sprite, float w, float h, Vector3 at, Rgba color)
+    private static Sprite Sprite(World world, GameObject parent, string name, string sprite, float w, float h, Vector3 at, Rgba color) =>
+        SpriteObject<Sprite>(world, parent, name, sprite, w, h, at, color);
+
+    /// <summary>A new object under <paramref name="parent"/> at <paramref name="at"/>, carrying a sprite (or filled sprite) of the given look.</summary>
+    internal static T SpriteObject<T>(World world, GameObject parent, string name, string sprite, float w, float h, Vector3 at, Rgba color)
+        where T : Sprite, new()
     {
         var o = world.CreateObject(name, parent);
         o.LocalPosition = at;
-        var s = o.AddComponent<Sprite>();
+        var s = o.AddComponent<T>();
         s.SpriteName = sprite;
         s.Width = w;
         s.Height = h;
