@@ -50,16 +50,12 @@ public sealed class HPbarShow : Component
         {
             if (_timer <= _timerForLim)
             {
-                _timer += dt;
-                Toward(ref _bgR, ref _bgG, ref _bgB, ref _bgA, 0f, 0f, 0f, 0.5f);
-                Toward(ref _barR, ref _barG, ref _barB, ref _barA, 1f, 0f, 0f, 1f);
+                Fade(ref _timer, dt, 0.5f, 1f);
             }
             else
             {
                 _firstChk = false;
-                _timer = 0f;
-                _timer2 = 0f;
-                _timer3 = 0f;
+                ResetTimers();
             }
         }
         else if (_timer2 <= _timer2ForLim)
@@ -68,19 +64,30 @@ public sealed class HPbarShow : Component
         }
         else if (_timer3 <= _timer3ForLim)
         {
-            _timer3 += dt;
-            Toward(ref _bgR, ref _bgG, ref _bgB, ref _bgA, 0f, 0f, 0f, 0f);
-            Toward(ref _barR, ref _barG, ref _barB, ref _barA, 1f, 0f, 0f, 0f);
+            Fade(ref _timer3, dt, 0f, 0f);
         }
         else
         {
             _use = false;
-            _timer = 0f;
-            _timer2 = 0f;
-            _timer3 = 0f;
+            ResetTimers();
         }
 
         Apply();
+    }
+
+    /// <summary>One fade step: the phase timer advances, the black backing and the red bar move toward the given alphas.</summary>
+    private void Fade(ref float timer, float dt, float bgAlpha, float barAlpha)
+    {
+        timer += dt;
+        Toward(ref _bgR, ref _bgG, ref _bgB, ref _bgA, 0f, 0f, 0f, bgAlpha);
+        Toward(ref _barR, ref _barG, ref _barB, ref _barA, 1f, 0f, 0f, barAlpha);
+    }
+
+    private void ResetTimers()
+    {
+        _timer = 0f;
+        _timer2 = 0f;
+        _timer3 = 0f;
     }
 
     private static void Toward(ref float r, ref float g, ref float b, ref float a, float tr, float tg, float tb, float ta)
