@@ -56,6 +56,7 @@ public sealed class PlayScene
     [
         StartupSection.Build,
         Pellmora.Game.Ui.UiSection.Build,
+        Pellmora.Game.Economy.ExchangeSection.Build,
         Pellmora.Game.Battle.BattleSection.Build,
         Pellmora.Game.Battle.StageSection.Build,
         Pellmora.Game.Storage.StorageSection.Build,

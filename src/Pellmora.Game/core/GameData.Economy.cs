@@ -1,0 +1,10 @@
+using Pellmora.Game.Economy;
+
+namespace Pellmora.Game;
+
+/// <summary>Handles of the economy components in the shared game state.</summary>
+public sealed partial class GameData
+{
+    /// <summary>The currency exchange; registers itself when it is created.</summary>
+    public PurchaseManager? _purchaseMN;
+}
