@@ -40,6 +40,9 @@ public class BattleStepBenchmarks
 
         _world = new World(seed: 7);
         _world.Services.Set(GameResources.Locate());
+        _world.Services.Set<ILog>(NullLog.Instance);
+        _world.Services.Set<IPreferenceStore>(new MemoryPreferenceStore());
+        _world.Services.Set(Localization.Parse("KEY,English\n"));
         var root = _world.CreateObject("UI Root");
         root.LocalScale = new Vector3(2f / 1280f, 2f / 1280f, 1f);
         var field = _world.CreateObject("Battlefield", root);

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Pellmora.Engine;
 using Pellmora.Game;
+using Pellmora.Game.Ui;
 
 namespace Pellmora.Desktop;
 
@@ -135,12 +136,12 @@ internal sealed class WindowScript
                     world.Input.PressBack();
                     break;
                 case "op":
-                    Operation(a.Argument, log);
+                    Operation(a.Argument, world, log);
                     break;
                 case "shot":
                     return a.Argument;
                 case "lang":
-                    Language(a.Argument, log);
+                    Language(a.Argument, world, log);
                     break;
             }
         }
@@ -148,18 +149,18 @@ internal sealed class WindowScript
         return null;
     }
 
-    private static void Operation(string name, ILog log)
+    private static void Operation(string name, World world, ILog log)
     {
         var dot = name.IndexOf('.', StringComparison.Ordinal);
         var targetName = name[..dot];
-        var target = GameData.Instance._operationTargets.Get(targetName);
+        var target = OperationTargets.Of(world).Get(targetName);
         if (target is null || !target.Invoke(name[(dot + 1)..]))
         {
             log.Warn($"script: no operation {name}");
         }
     }
 
-    private static void Language(string name, ILog log)
+    private static void Language(string name, World world, ILog log)
     {
         if (!Enum.TryParse<GameLanguage>(name, ignoreCase: true, out var language) || !Enum.IsDefined(language))
         {
@@ -169,6 +170,6 @@ internal sealed class WindowScript
 
         // The options page's own choice, so every text on screen follows it.
         var operation = language == GameLanguage.Japanese ? "LanguagJapaness" : "Languag" + language.ToString();
-        Operation("StartGameMN." + operation, log);
+        Operation("StartGameMN." + operation, world, log);
     }
 }

@@ -3,12 +3,6 @@ namespace Pellmora.Engine;
 /// <summary>Sound of the game: one-shot effects and one background music loop.</summary>
 public interface IAudio
 {
-    /// <summary>Music clip of regular play.</summary>
-    public const int NormalMusic = 0;
-
-    /// <summary>Music clip of a boss fight.</summary>
-    public const int BossMusic = 2;
-
     /// <summary>When true nothing is heard; requests are still accepted.</summary>
     bool Muted { get; set; }
 
@@ -18,7 +12,7 @@ public interface IAudio
     /// <summary>Plays the effect called <paramref name="name"/>; an unknown name is ignored.</summary>
     void PlayEffect(string name);
 
-    /// <summary>Starts looping music clip <paramref name="clip"/> (<see cref="NormalMusic"/>, <see cref="BossMusic"/>), replacing what plays.</summary>
+    /// <summary>Starts looping music clip <paramref name="clip"/> (the number of a music file), replacing what plays.</summary>
     void PlayMusic(int clip);
 
     void StopMusic();

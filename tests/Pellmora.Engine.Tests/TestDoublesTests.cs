@@ -18,10 +18,10 @@ public class TestDoublesTests
     public void SilentAudioRecordsRequestsAndTheCurrentClip()
     {
         var audio = new SilentAudio { Muted = true };
-        audio.PlayMusic(IAudio.BossMusic);
+        audio.PlayMusic(2);
         audio.PlayEffect(3);
         audio.PlayEffect("hit");
-        Assert.Equal(IAudio.BossMusic, audio.CurrentMusic);
+        Assert.Equal(2, audio.CurrentMusic);
         audio.StopMusic();
         Assert.Null(audio.CurrentMusic);
         Assert.Equal(new[] { "music 2", "effect 3", "effect hit", "stop" }, audio.Calls);

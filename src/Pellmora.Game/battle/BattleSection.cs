@@ -37,10 +37,10 @@ public static class BattleSection
             startup._heroPlayers.Clear();
             startup._heroPlayers.AddRange(party);
         }
-        var wiring = scene.AddManager<BattleWiring>("BattleWiring");
-        wiring.Pools = BuildPools(world, field);
-        wiring.CameraPulse = AddCameraPulse(field);
-        wiring.Coins = BuildCoins(world, field);
+        scene.Projectiles = BuildPools(world, field);
+        scene.CameraPulse = AddCameraPulse(field);
+        scene.Coins = BuildCoins(world, field);
+        AimCoins(scene.Coins, PlayScene.Need(scene.UiManager, "the UI manager").HudLabel(UIManager.HudGold));
         StageSection.UnitBuilder = (w, parent, number) => BuildEnemyOrPlain(w, parent, number, templates, field);
     }
 
@@ -120,6 +120,23 @@ public static class BattleSection
         }
 
         return coins;
+    }
+
+    /// <summary>Coins fly to the gold counter's icon (its chip's "Icon"), or to the counter itself.</summary>
+    public static void AimCoins(CoinManager coins, Label? counter)
+    {
+        ArgumentNullException.ThrowIfNull(coins);
+        if (counter is null)
+        {
+            return;
+        }
+
+        var target = counter.GameObject.Parent?.Find("Icon") ?? counter.GameObject;
+        var goal = target.Position;
+        for (var i = 0; i < coins._coinList.Count; i++)
+        {
+            coins._coinList[i]._goal = goal;
+        }
     }
 
     private static GameObject BuildEnemyOrPlain(World world, GameObject parent, int number, UnitTemplates templates, GameObject field)

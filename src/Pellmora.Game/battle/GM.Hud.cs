@@ -7,131 +7,44 @@ namespace Pellmora.Game.Battle;
 /// <summary>What the battle master shows and asks of the rest of the game: HUD labels, messages, music, saves.</summary>
 public sealed partial class GM
 {
-    public const int HudStage = 1;
-    public const int HudStageMessage = 2;
-    public const int HudGold = 3;
-    public const int HudPlayTime = 5;
-    public const int HudOrbs = 6;
-    public const int HudKills = 8;
-
-    public const int UiScreenFade = 0;
-    public const int UiNotice = 2;
-
-    /// <summary>The HUD labels by slot number (the UI manager's label list when it is wired).</summary>
-    public List<Label?> _hudLabels = [];
-
-    /// <summary>The UI objects by slot number: 0 the screen fade, 2 the notice panel.</summary>
-    public List<GameObject?> _hudObjects = [];
-
-    /// <summary>The UI manager whose label and object lists the slots address, when the lists are not set here.</summary>
+    /// <summary>The UI manager: the HUD counters, the stage message, the notice toast and the screen fade.</summary>
     public UIManager? _uiMN;
 
     /// <summary>The menu switcher: starting a stage after the story opens its heroes page.</summary>
     public MenuSwitcher? _menuMN;
 
-    private Label? HudLabel(int slot)
+    /// <summary>Background music and effect sounds.</summary>
+    public SoundManager? _soundMN;
+
+    private IPreferenceStore _prefs = null!;
+    private Localization _text = null!;
+    private ILog _log = NullLog.Instance;
+    private IUrlOpener? _urls;
+
+    // Resolved once when the scene wakes; a missing service stops the scene build with its name.
+    private void ResolveServices()
     {
-        var labels = _hudLabels.Count > 0 ? _hudLabels : _uiMN?._hudLabelList;
-        return labels is not null && slot < labels.Count ? labels[slot] : null;
+        var services = World.Services;
+        _prefs = services.Require<IPreferenceStore>();
+        _text = services.Require<Localization>();
+        _log = services.Require<ILog>();
+
+        // A platform may have no way to open an address; the prompt then says so in the log.
+        _urls = services.Get<IUrlOpener>();
     }
 
-    private GameObject? HudObject(int slot)
-    {
-        var objects = _hudObjects.Count > 0 ? _hudObjects : _uiMN?._UIObjList;
-        return objects is not null && slot < objects.Count ? objects[slot] : null;
-    }
+    private void ShowStage() => _uiMN?.ShowStage(_nowStage);
 
-    private void SetLabel(int slot, string text)
-    {
-        var label = HudLabel(slot);
-        if (label is not null)
-        {
-            label.Text = text;
-        }
-    }
+    private void ShowStageMessage(string key) => _uiMN?.ShowStageMessage(Text(key));
 
-    private void SetLabel(int slot, long value)
-    {
-        var label = HudLabel(slot);
-        if (label is not null)
-        {
-            label.Text = value.ToString(CultureInfo.InvariantCulture);
-        }
-    }
+    /// <summary>The notice (the message toast, UI object 2) shows <paramref name="text"/> and fades.</summary>
+    private void ShowNotice(string text) => _uiMN?.SetMSG(text);
 
-    private void SetGoldLabel()
-    {
-        var label = HudLabel(HudGold);
-        if (label is null)
-        {
-            return;
-        }
+    internal void FadeScreen() => _uiMN?.FadeScreen();
 
-        label.Text = string.Format(CultureInfo.InvariantCulture, "{0:#,###}", Data._playerTotalGold);
-        Restart(label.GameObject.GetComponent<TweenScale>());
-    }
+    private void PlayMusic(int clip) => _soundMN?.PlayBGM(clip);
 
-    /// <summary>The stage message fades in with its alpha tween.</summary>
-    private void ShowStageMessage(string key)
-    {
-        var label = HudLabel(HudStageMessage);
-        if (label is null)
-        {
-            return;
-        }
-
-        label.Text = Text(key);
-        Restart(label.GameObject.GetComponent<TweenAlpha>());
-    }
-
-    /// <summary>The notice panel (UI object 2) fades in; its first child is its label.</summary>
-    private void ShowNotice(string text)
-    {
-        var panel = HudObject(UiNotice);
-        if (panel is null)
-        {
-            return;
-        }
-
-        panel.SetActive(true);
-        if (panel.ChildCount > 0)
-        {
-            var label = panel.GetChild(0).GetComponent<Label>();
-            if (label is not null)
-            {
-                label.Text = text;
-            }
-        }
-
-        Restart(panel.GetComponent<TweenAlpha>());
-    }
-
-    internal void FadeScreen()
-    {
-        var fade = HudObject(UiScreenFade);
-        if (fade is null)
-        {
-            return;
-        }
-
-        fade.SetActive(true);
-        Restart(fade.GetComponent<TweenAlpha>());
-    }
-
-    private static void Restart(Tween? tween)
-    {
-        if (tween is null)
-        {
-            return;
-        }
-
-        tween.ResetToBeginning();
-        tween.PlayForward();
-    }
-
-    private void PlayMusic(int clip) => World.Services.Get<IAudio>()?.PlayMusic(clip);
-
-    private string Text(string key) => World.Services.Get<Localization>()?.Get(key) ?? key;
+    private string Text(string key) => _text.Get(key);
 
     private static string Format(string text, int value)
     {
@@ -145,12 +58,12 @@ public sealed partial class GM
         }
     }
 
-    private void Log(string message) => World.Services.Get<ILog>()?.Info(message);
+    private void Log(string message) => _log.Info(message);
 
     // After every stage result; the save component refuses saves until start-up has loaded the progress.
     private static void SaveProgress() => Data._serialData?.Save();
 
-    private void OpenHeroesMenu() => (_menuMN ?? GameData.Instance._menuMN)?.OpenHeroes();
+    private void OpenHeroesMenu() => _menuMN?.OpenHeroes();
 
     private void ResetCamera()
     {
@@ -162,13 +75,12 @@ public sealed partial class GM
 
     private void OfferStarterKit()
     {
-        var prefs = Prefs;
-        if (prefs is null || prefs.GetInt("StarterKitChk") == 1)
+        if (_prefs.GetInt("StarterKitChk") == 1)
         {
             return;
         }
 
-        prefs.SetInt("StarterKitChk", 1);
+        _prefs.SetInt("StarterKitChk", 1);
         StarterKitOffered?.Invoke();
     }
 
@@ -183,14 +95,13 @@ public sealed partial class GM
     {
         if (!SafeUrl.TryValidate(address, out var uri, out var reason))
         {
-            World.Services.Get<ILog>()?.Warn($"Promotion link not opened: {reason}");
+            _log.Warn($"Promotion link not opened: {reason}");
             return;
         }
 
-        var opener = World.Services.Get<IUrlOpener>();
-        if (opener is null || !opener.Open(uri))
+        if (_urls is null || !_urls.Open(uri))
         {
-            World.Services.Get<ILog>()?.Warn("Promotion link could not be opened on this platform");
+            _log.Warn("Promotion link could not be opened on this platform");
         }
     }
 }

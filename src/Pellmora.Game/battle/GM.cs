@@ -1,4 +1,5 @@
 using Pellmora.Engine;
+using Pellmora.Game.Ui;
 
 namespace Pellmora.Game.Battle;
 
@@ -59,6 +60,7 @@ public sealed partial class GM : Component
 
     protected override void Awake()
     {
+        ResolveServices();
         Data._gmSt = this;
         if (_gamePuase)
         {
@@ -70,7 +72,7 @@ public sealed partial class GM : Component
     {
         // The game stays frozen until start-up (or the story) starts it.
         Time.TimeScale = 0f;
-        Prefs?.SetInt("StarterKit", 0);
+        _prefs.SetInt("StarterKit", 0);
     }
 
     protected override void Update()
@@ -80,7 +82,7 @@ public sealed partial class GM : Component
         {
             _timer = 0f;
             ChkGameOver();
-            SetLabel(HudPlayTime, StageTables.FormatPlayTime(_totalPlayTime));
+            _uiMN?.ShowPlayTime(_totalPlayTime);
         }
 
         // Paused panels still count towards play time, by real time.
@@ -95,10 +97,9 @@ public sealed partial class GM : Component
         SetStage();
         SetEnemyPool();
         SetPlayerPool();
-        var prefs = Prefs;
-        if (prefs is not null && !prefs.HasKey("FreeResetFirst"))
+        if (!_prefs.HasKey("FreeResetFirst"))
         {
-            prefs.SetInt("FreeResetFirst", 1);
+            _prefs.SetInt("FreeResetFirst", 1);
             Data._freeResetNumber = 3;
         }
 
@@ -233,7 +234,7 @@ public sealed partial class GM : Component
         {
             _nowEnemyScore--;
             Data._totalEnemyKill++;
-            SetLabel(HudKills, Data._totalEnemyKill);
+            _uiMN?.ShowKills();
             if (_nowEnemyScore == 0)
             {
                 GameOver(true);
@@ -292,7 +293,7 @@ public sealed partial class GM : Component
     public void GetRewardForNormal(int num)
     {
         Data._playerTotalOrb = Money.Add(Data._playerTotalOrb, num);
-        SetLabel(HudOrbs, Data._playerTotalOrb);
+        _uiMN?.ShowOrbs();
         ShowNotice(Text("GAMEMSG_TXT2"));
     }
 
@@ -436,8 +437,7 @@ public sealed partial class GM : Component
     /// <summary>The cross-promotion prompt, once, after the tutorial.</summary>
     public void ChkTorvik()
     {
-        var prefs = Prefs;
-        if (prefs is null || prefs.GetInt("Toturial") != 1 || prefs.GetInt("Torvik") == 1)
+        if (_prefs.GetInt("Toturial") != 1 || _prefs.GetInt("Torvik") == 1)
         {
             return;
         }
@@ -453,7 +453,7 @@ public sealed partial class GM : Component
 
     public void GoTorvik()
     {
-        Prefs?.SetInt("Torvik", 1);
+        _prefs.SetInt("Torvik", 1);
         OpenAddress(_torvikURL);
         CloseTorvik();
     }
@@ -466,8 +466,6 @@ public sealed partial class GM : Component
 
     private GameObject? CurrentSet => _enemyPool is not null && _enemyPool.ChildCount > 0 ? _enemyPool.GetChild(0) : null;
 
-    private IPreferenceStore? Prefs => World.Services.Get<IPreferenceStore>();
-
     private void Win()
     {
         var sm = _stageMN;
@@ -475,7 +473,7 @@ public sealed partial class GM : Component
         {
             case GameMode2.Norml:
                 _nowStage++;
-                SetLabel(HudStage, _nowStage);
+                ShowStage();
                 ShowStageMessage("GAMEMSG_TXT1");
                 StartMapScroll(restart: false);
                 ChkAppReview();
@@ -487,7 +485,7 @@ public sealed partial class GM : Component
                 }
                 else
                 {
-                    PlayMusic(IAudio.NormalMusic);
+                    PlayMusic(SoundManager.NormalMusic);
                     _gameMode = GameMode2.Norml;
                     sm?.SetNormalBossMode();
                 }
@@ -506,10 +504,10 @@ public sealed partial class GM : Component
             case GameMode2.BossLive:
                 BossWins++;
                 StartMapScroll(restart: true);
-                SetLabel(HudStage, _nowStage);
+                ShowStage();
                 Data._playerTotalGold = Money.Add(
                     Data._playerTotalGold, Money.Trunc(Data._s_goldR * (_nowStage * 10) * Data._idleGoldBonus));
-                SetGoldLabel();
+                _uiMN?.ShowGold();
                 _nowStage++;
                 if (sm is not null)
                 {
@@ -517,24 +515,24 @@ public sealed partial class GM : Component
                     var entry = StageTables.BossOrbEntry(sm._bossNum, sm._bossOrbStage.Count);
                     var orbs = Money.TruncInt(Data._s_orbR * sm._bossOrbStage[entry]);
                     Data._playerTotalOrb = Money.Add(Data._playerTotalOrb, orbs);
-                    SetLabel(HudOrbs, Data._playerTotalOrb);
+                    _uiMN?.ShowOrbs();
                     ShowNotice(Format(Text("GAMEMSG_TXT3"), orbs));
                 }
 
                 _gameMode = GameMode2.Norml;
                 sm?.SetNormalBossMode();
-                PlayMusic(IAudio.NormalMusic);
+                PlayMusic(SoundManager.NormalMusic);
                 break;
 
             case GameMode2.BossChallenge:
-                SetLabel(HudStage, _nowStage);
+                ShowStage();
                 ShowStageMessage("GAMEMSG_TXT1");
                 GetRewardForNormal(1);
                 StartMapScroll(restart: true);
                 break;
 
             case GameMode2.BossChallengGo:
-                SetLabel(HudStage, _nowStage);
+                ShowStage();
                 ShowStageMessage("GAMEMSG_TXT1");
                 _nowStage++;
                 sm?.ChangeBossUI();
@@ -563,7 +561,7 @@ public sealed partial class GM : Component
                 _stageMN?.ChangeBossChallengeMode();
 
                 // The counter follows the stage fought now, not the boss stage left behind.
-                SetLabel(HudStage, _nowStage);
+                ShowStage();
                 break;
 
             case GameMode2.Norml:
@@ -580,13 +578,12 @@ public sealed partial class GM : Component
 
     private void ChkAppReview()
     {
-        var prefs = Prefs;
-        if (prefs is null || prefs.GetInt("UseAppReview") == 1 || _nowStage < 21)
+        if (_prefs.GetInt("UseAppReview") == 1 || _nowStage < 21)
         {
             return;
         }
 
-        prefs.SetInt("UseAppReview", 1);
+        _prefs.SetInt("UseAppReview", 1);
         if (_appReview == 0)
         {
             Data._startMN?.PopUpAppReview();

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Pellmora.Engine;
+using Pellmora.Game.Ui;
 
 namespace Pellmora.Game.Battle;
 
@@ -56,6 +57,16 @@ public sealed class StageManager : Component
     public event Action<StageManager>? BossFightEntered;
 
     private static GameData Data => GameData.Instance;
+
+    private Localization _text = null!;
+    private ILog _log = NullLog.Instance;
+
+    /// <summary>The services the stage manager uses, handed in by the scene builder when it creates it (it spawns before waking).</summary>
+    internal void Use(Localization text, ILog log)
+    {
+        _text = text ?? throw new ArgumentNullException(nameof(text));
+        _log = log ?? throw new ArgumentNullException(nameof(log));
+    }
 
     protected override void Awake() => _gmSt ??= GetComponent<GM>();
 
@@ -114,7 +125,7 @@ public sealed class StageManager : Component
         var template = boss ? NextBossTemplate() : NextRegularTemplate(gm._nowStage);
         if (template is null)
         {
-            World.Services.Get<ILog>()?.Error("Stage data has no enemy set to spawn");
+            _log.Error("Stage data has no enemy set to spawn");
             _bossChk = false;
             return;
         }
@@ -172,13 +183,13 @@ public sealed class StageManager : Component
 
         _normalUI?.SetActive(false);
         _bossUI?.SetActive(true);
-        World.Services.Get<IAudio>()?.PlayMusic(IAudio.BossMusic);
+        _gmSt?._soundMN?.PlayBGM(SoundManager.BossMusic);
         if (_bossName is not null)
         {
             var key = _bossNum < _bossNameList.Count
                 ? _bossNameList[_bossNum]
                 : _bossNameList[StageTables.EndlessNameFirst + _limitOver];
-            _bossName.Text = World.Services.Get<Localization>()?.Get(key) ?? key;
+            _bossName.Text = _text.Get(key);
         }
     }
 

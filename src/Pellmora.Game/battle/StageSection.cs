@@ -32,6 +32,13 @@ public static class StageSection
         var map = world.CreateObject("GameMapManager", scene.Managers).AddComponent<GameMapManager>();
         gm._stageMN = stage;
         gm._gmMapMN = map;
+        gm._weaponListMN = PlayScene.Need(scene.Projectiles, "the projectile pools");
+        gm._camTween = PlayScene.Need(scene.CameraPulse, "the camera pulse");
+        gm._coinMN = PlayScene.Need(scene.Coins, "the coins");
+        gm._uiMN = PlayScene.Need(scene.UiManager, "the UI manager");
+        gm._menuMN = PlayScene.Need(scene.Menu, "the menu switcher");
+        gm._soundMN = PlayScene.Need(scene.Sound, "the sound manager");
+        stage.Use(world.Services.Require<Localization>(), world.Services.Require<ILog>());
         stage._gmSt = gm;
         map._gmSt = gm;
 
@@ -54,25 +61,10 @@ public static class StageSection
         }
     }
 
-    /// <summary>
-    /// The battle master's UI objects (the screen fade, the message toast) and the review prompt the battle
-    /// master opens past stage 20, with the prompt's two answers: rate now, or later.
-    /// </summary>
+    /// <summary>The review prompt the battle master opens past stage 20, with its two answers: rate now, or later.</summary>
     private static void WireScreens(PlayScene scene, GM gm)
     {
-        var ui = scene.Managers.Find("UIManager")?.GetComponent<UIManager>() ?? GameData.Instance._uiMN;
-        if (ui is null)
-        {
-            return;
-        }
-
-        gm._uiMN = ui;
-        gm._menuMN ??= GameData.Instance._menuMN;
-        if (gm._hudObjects.Count == 0)
-        {
-            gm._hudObjects = ui._UIObjList;
-        }
-
+        var ui = gm._uiMN!;
         var start = scene.Startup;
         var review = ui.UIObj(UIManager.ObjAppReview);
         var body = review?.Find("Body");

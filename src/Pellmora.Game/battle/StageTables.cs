@@ -1,4 +1,3 @@
-using System.Globalization;
 
 namespace Pellmora.Game.Battle;
 
@@ -111,19 +110,4 @@ public static class StageTables
 
     /// <summary>The endless cycle position after a boss spawn beyond the list: 0 → 1 → 2 → 0.</summary>
     public static int NextLimitOver(int limitOver) => limitOver >= 2 ? 0 : limitOver + 1;
-
-    /// <summary>Elapsed play time as hours (00 to 23), minutes and seconds.</summary>
-    public static string FormatPlayTime(float seconds)
-    {
-        if (!(seconds > 0f))
-        {
-            return "00:00:00";
-        }
-
-        var total = (long)seconds;
-        var h = total / 3600 % 24;
-        var m = total / 60 % 60;
-        var sec = total % 60;
-        return string.Create(CultureInfo.InvariantCulture, $"{h:00}:{m:00}:{sec:00}");
-    }
 }

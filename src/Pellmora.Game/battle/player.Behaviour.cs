@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pellmora.Engine;
+using Pellmora.Game.Ui;
 
 namespace Pellmora.Game.Battle;
 
@@ -619,7 +620,7 @@ public sealed partial class player
             _timerForAT = 0f;
             _anim?.SetTrigger("attackChk");
             _anim?.SetBool("runChk", false);
-            PlaySound(1);
+            PlaySound(SoundManager.Attack);
             _attackFirstChk = false;
             _attackChk = true;
             if (_skillChkForShadol && _skillForShadl is not null)
@@ -789,5 +790,5 @@ public sealed partial class player
         obj.SetActive(true);
     }
 
-    private void PlaySound(int index) => World.Services.Get<IAudio>()?.PlayEffect(index);
+    private static void PlaySound(int effect) => Gm?._soundMN?.PlayEffect(effect);
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Pellmora.Engine;
+using Pellmora.Game.Ui;
 
 namespace Pellmora.Game.Battle;
 
@@ -36,7 +37,7 @@ public sealed partial class player
         }
 
         FlashSprite();
-        PlaySound(0);
+        PlaySound(SoundManager.Hit);
         if (_skillChkForShadol && _ASBar is not null)
         {
             _timerForAT = 0f;
@@ -103,11 +104,11 @@ public sealed partial class player
         {
             var p = GameObject.Position;
             gm?._coinMN?.CallCoinUse(p.X, p.Y, p.Z);
-            baseGold = (long)((data._s_goldR + stage) * (data._goldRateForAds + 1f) * data._idleGoldBonus);
+            baseGold = Money.Trunc((data._s_goldR + stage) * (data._goldRateForAds + 1f) * data._idleGoldBonus);
             var g = baseGold;
             if (stage > 1000)
             {
-                g = (long)(g * 1.5f);
+                g = Money.Times(g, 1.5f);
             }
 
             AddGold(data, g);
@@ -121,7 +122,7 @@ public sealed partial class player
             RefreshHealthBar(show: true);
             if (isEnemy)
             {
-                AddGold(data, stage > 1000 ? SaturatingMul(baseGold, 4) : SaturatingMul(baseGold, 2));
+                AddGold(data, Money.Mul(baseGold, stage > 1000 ? 4 : 2));
             }
         }
         else
@@ -255,14 +256,11 @@ public sealed partial class player
 
     private static void AddGold(GameData data, long g)
     {
-        var total = data._playerTotalGold;
-        data._playerTotalGold = g > 0 && total > long.MaxValue - g ? long.MaxValue : total + g;
+        data._playerTotalGold = Money.Add(data._playerTotalGold, g);
 
-        // The counter shows the new total and pulses; several hits in one frame write it once.
-        data.GoldCounterStale = true;
+        // The counter shows the new total and pulses; the HUD writes it once however many hits paid this frame.
+        Gm?._uiMN?.GoldChanged();
     }
-
-    private static long SaturatingMul(long v, long k) => v > long.MaxValue / k ? long.MaxValue : v * k;
 
     private void FlashSprite()
     {

@@ -15,7 +15,4 @@ public sealed partial class GameData
 
     // The research centre; the units read their skill rows from it.
     public ToxinRnDSkill? _toxinRnDSkillMN;
-
-    /// <summary>A hit or a kill paid gold since the gold counter was last written (the battle wiring writes it once a frame).</summary>
-    public bool GoldCounterStale { get; set; }
 }

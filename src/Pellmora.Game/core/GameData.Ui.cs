@@ -12,11 +12,4 @@ public sealed partial class GameData
 
     /// <summary>The background-music source, registered by <see cref="OptionManager"/> when it starts.</summary>
     public IAudio? _audio;
-
-    /// <summary>
-    /// Components that the back key and the yes/no dialog call by operation name register here under their
-    /// own type name ("RewardMN", "ToxinRnDSkill", ...). Lives with the game state so the order in which
-    /// components wake does not matter.
-    /// </summary>
-    public OperationTargets _operationTargets = new();
 }

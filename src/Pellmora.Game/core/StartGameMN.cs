@@ -66,7 +66,7 @@ public sealed partial class StartGameMN : Component
     {
         ResolveServices();
         GameData.Instance._startMN = this;
-        GameData.Instance._operationTargets.Register(nameof(StartGameMN), this);
+        Ui.OperationTargets.Of(World).Register(nameof(StartGameMN), this);
         _loadingDone = false;
         if (_use)
         {

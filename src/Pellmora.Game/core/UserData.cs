@@ -47,9 +47,9 @@ public sealed class UserData : Component
             return false;
         }
 
-        g._playerTotalGold = SaturatingAdd(g._playerTotalGold, _Gold);
-        g._playerTotalOrb = SaturatingAdd(g._playerTotalOrb, _orb);
-        g._playerTotalDiamond = SaturatingAdd(g._playerTotalDiamond, _diamond);
+        g._playerTotalGold = Money.Add(g._playerTotalGold, _Gold);
+        g._playerTotalOrb = Money.Add(g._playerTotalOrb, _orb);
+        g._playerTotalDiamond = Money.Add(g._playerTotalDiamond, _diamond);
         for (int i = 0; i < g._heroAttackLV.Count; i++)
         {
             g._heroAttackLV[i] = _atLv;
@@ -63,17 +63,5 @@ public sealed class UserData : Component
         log?.Invoke("Gold Insert");
         _insert = false;
         return true;
-    }
-
-    private static long SaturatingAdd(long a, long b)
-    {
-        long sum = unchecked(a + b);
-        // Overflow happened when both operands share a sign that the sum does not.
-        if (((a ^ sum) & (b ^ sum)) < 0)
-        {
-            return a < 0 ? long.MinValue : long.MaxValue;
-        }
-
-        return sum;
     }
 }

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Pellmora.Engine;
+using Pellmora.Game.Battle;
+using Pellmora.Game.Ui;
 
 namespace Pellmora.Game.Scenes;
 
@@ -94,6 +96,20 @@ public sealed class PlayScene
     /// <summary>The start-up manager (set by the start-up section; later sections add their hero units to it).</summary>
     public StartGameMN? Startup { get; internal set; }
 
+    /// <summary>The UI manager, the menu switcher and the sound manager (set by the screens section).</summary>
+    public UIManager? UiManager { get; internal set; }
+
+    public MenuSwitcher? Menu { get; internal set; }
+
+    public SoundManager? Sound { get; internal set; }
+
+    /// <summary>The projectile pools, the camera pulse and the coins (set by the battle-units section).</summary>
+    public WeaponListManager? Projectiles { get; internal set; }
+
+    public TweenScale? CameraPulse { get; internal set; }
+
+    public CoinManager? Coins { get; internal set; }
+
     /// <summary>The root objects of the scene (what a scene change removes).</summary>
     public IReadOnlyList<GameObject> Roots => [Root, Managers];
 
@@ -113,6 +129,14 @@ public sealed class PlayScene
 
         return scene;
     }
+
+    /// <summary>
+    /// A piece an earlier section built, for a later one; when that section did not build it the scene build
+    /// stops here and says which piece is missing, instead of a component doing nothing later.
+    /// </summary>
+    public static T Need<T>(T? piece, string name)
+        where T : class =>
+        piece ?? throw new InvalidOperationException($"Play scene: {name} has not been built before the section that needs it.");
 
     /// <summary>Creates a manager object under <see cref="Managers"/> with one component on it.</summary>
     public T AddManager<T>(string name)

@@ -70,7 +70,7 @@ public sealed partial class SerializeData : Component, IOperationTarget
         _log = World.Services.Get<ILog>() ?? NullLog.Instance;
         _prefs = World.Services.Get<IPreferenceStore>() ?? _prefs;
         Data._serialData = this;
-        Data._operationTargets.Register(OperationName, this);
+        OperationTargets.Of(World).Register(OperationName, this);
         _lifetime = World.Services.Get<AppLifetime>();
         if (_lifetime is not null)
         {

@@ -89,7 +89,7 @@ public sealed class MenuSwitcher : Component, IOperationTarget
     protected override void Awake()
     {
         GameData.Instance._menuMN = this;
-        GameData.Instance._operationTargets.Register(nameof(MenuSwitcher), this);
+        OperationTargets.Of(World).Register(nameof(MenuSwitcher), this);
     }
 
     public void OpenHeroes()

@@ -3,12 +3,26 @@ using Pellmora.Engine;
 namespace Pellmora.Game.Ui;
 
 /// <summary>
-/// The components callable by name, each under its type name. A component registers itself when it is
-/// created; a component created again by a scene reload replaces the old entry.
+/// The components callable by name, each under its type name, one table per game world. A component registers
+/// itself when it wakes; a component created again by a scene reload replaces the old entry.
 /// </summary>
 public sealed class OperationTargets
 {
     private readonly Dictionary<string, IOperationTarget> _targets = new(StringComparer.Ordinal);
+
+    /// <summary>The table of <paramref name="world"/>, made on first use so the order in which components wake does not matter.</summary>
+    public static OperationTargets Of(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var table = world.Services.Get<OperationTargets>();
+        if (table is null)
+        {
+            table = new OperationTargets();
+            world.Services.Set(table);
+        }
+
+        return table;
+    }
 
     public void Register(string name, IOperationTarget target)
     {

@@ -2,9 +2,17 @@ using Pellmora.Engine;
 
 namespace Pellmora.Game.Ui;
 
-/// <summary>Music and sound effects. Plays music 0 at start; every button click plays the button effect.</summary>
+/// <summary>
+/// The one road to the speakers: every music change and every effect of the game goes through here. Plays
+/// music 0 at start; every button click plays the button effect.
+/// </summary>
 public sealed class SoundManager : Component
 {
+    // Music by its number in the list.
+    public const int NormalMusic = 0;
+    public const int BossMusic = 2;
+
+    // Effects by their number in the list.
     public const int Hit = 0;
     public const int Attack = 1;
     public const int Coin = 2;
@@ -14,7 +22,7 @@ public sealed class SoundManager : Component
     public IAudio? _audio;
 
     /// <summary>Music clips by number: 0 normal play, 2 boss fight.</summary>
-    public List<int> _bgmList = [IAudio.NormalMusic, 1, IAudio.BossMusic];
+    public List<int> _bgmList = [0, 1, 2];
 
     /// <summary>Effect clips by number (the sound files' names).</summary>
     public List<string> _effSoundList = ["hit", "attack", "coin", "button", "levelup"];
@@ -24,7 +32,7 @@ public sealed class SoundManager : Component
     protected override void Awake()
     {
         GameData.Instance._soundMN = this;
-        _audio ??= World.Services.Get<IAudio>();
+        _audio ??= World.Services.Require<IAudio>();
         _subscribed = World;
         World.Ui.ButtonClicked += OnButtonClicked;
     }

@@ -4,11 +4,12 @@ namespace Pellmora.Game.Ui;
 
 /// <summary>
 /// The screen plumbing: HUD labels by index, UI objects by index, the message toast and message boxes, the quit
-/// dialog, and the UI state number that tells the back key what to close.
+/// dialog, and the UI state number that tells the back key what to close. It is the only writer of the HUD
+/// labels: game code says what changed, and this decides when and how the counter is written.
 /// </summary>
 public sealed class UIManager : Component, IOperationTarget
 {
-    // HUD label indices.
+    // HUD label indices: the one table of them.
     public const int HudStage = 1;
     public const int HudStageMessage = 2;
     public const int HudGold = 3;
@@ -55,6 +56,9 @@ public sealed class UIManager : Component, IOperationTarget
 
     private readonly NamedOperations _operations;
 
+    // Gold changed since the counter was written (hits pay many times a frame; the counter is written once).
+    private bool _goldPending;
+
     public UIManager()
     {
         _operations = new NamedOperations()
@@ -72,20 +76,27 @@ public sealed class UIManager : Component, IOperationTarget
             .Add(nameof(CloseEmailPost), CloseEmailPost);
     }
 
-    private ILog Log => World.Services.Get<ILog>() ?? NullLog.Instance;
+    private ILog _log = NullLog.Instance;
+    private IPreferenceStore _prefs = null!;
+    private AppLifetime _lifetime = null!;
+    private OperationTargets _targets = null!;
 
     public bool Invoke(string name) => _operations.Invoke(name);
 
     protected override void Awake()
     {
+        var services = World.Services;
+        _log = services.Require<ILog>();
+        _prefs = services.Require<IPreferenceStore>();
+        _lifetime = services.Require<AppLifetime>();
+        _targets = OperationTargets.Of(World);
         GameData.Instance._uiMN = this;
-        GameData.Instance._operationTargets.Register(nameof(UIManager), this);
+        _targets.Register(nameof(UIManager), this);
     }
 
     protected override void Start()
     {
-        var prefs = World.Services.Get<IPreferenceStore>();
-        var bannerSeen = prefs is not null && prefs.GetInt("BannerGet1") == 1;
+        var bannerSeen = _prefs.GetInt("BannerGet1") == 1;
         _newBtn1?.SetActive(!bannerSeen);
         _newBtn2?.SetActive(!bannerSeen);
 
@@ -105,6 +116,11 @@ public sealed class UIManager : Component, IOperationTarget
 
     protected override void Update()
     {
+        if (_goldPending)
+        {
+            ShowGold();
+        }
+
         if (_useBack && World.Input.BackPressed)
         {
             BackKey();
@@ -120,7 +136,7 @@ public sealed class UIManager : Component, IOperationTarget
             return;
         }
 
-        OperationTargets.Call(ResolveTarget(entry.Target), entry.Operation, Log, entry.Target);
+        OperationTargets.Call(ResolveTarget(entry.Target), entry.Operation, _log, entry.Target);
     }
 
     /// <summary>The HUD label at <paramref name="index"/>, or null when the scene has none there.</summary>
@@ -144,17 +160,63 @@ public sealed class UIManager : Component, IOperationTarget
         }
     }
 
-    /// <summary>Gold label from the game state, pulsing.</summary>
-    public void ShowGold() => SetHud(HudGold, HudFormat.Gold(GameData.Instance._playerTotalGold), pulse: true);
+    /// <summary>True while gold has changed and its counter waits for this frame's write.</summary>
+    public bool GoldPending => _goldPending;
+
+    /// <summary>
+    /// Gold changed in a path that runs many times a frame (every hit pays): the counter is written and pulses
+    /// once, at this frame's update.
+    /// </summary>
+    public void GoldChanged() => _goldPending = true;
+
+    /// <summary>Gold label from the game state, pulsing, at once.</summary>
+    public void ShowGold()
+    {
+        _goldPending = false;
+        SetHud(HudGold, HudFormat.Gold(GameData.Instance._playerTotalGold), pulse: true);
+    }
 
     public void ShowOrbs() => SetHud(HudOrb, HudFormat.Count(GameData.Instance._playerTotalOrb), pulse: true);
 
     public void ShowDiamonds() => SetHud(HudDiamond, HudFormat.Count(GameData.Instance._playerTotalDiamond), pulse: true);
 
+    public void ShowKills() => SetHud(HudKills, HudFormat.Count(GameData.Instance._totalEnemyKill));
+
+    public void ShowStage(int stage) => SetHud(HudStage, HudFormat.Count(stage));
+
+    public void ShowPlayTime(float seconds) => SetHud(HudPlayTime, HudFormat.PlayTime(seconds));
+
+    /// <summary>The stage message label shows <paramref name="text"/> and fades in with its alpha tween.</summary>
+    public void ShowStageMessage(string text)
+    {
+        var label = HudLabel(HudStageMessage);
+        if (label is null)
+        {
+            return;
+        }
+
+        label.Text = text;
+        Restart(label.GameObject.GetComponent<TweenAlpha>());
+    }
+
+    /// <summary>The screen fade (UI object 0) plays from the start.</summary>
+    public void FadeScreen()
+    {
+        var fade = UIObj(ObjScreenFade);
+        if (fade is null)
+        {
+            return;
+        }
+
+        fade.SetActive(true);
+        Restart(fade.GetComponent<TweenAlpha>());
+    }
+
     /// <summary>Every counter from the game state, without pulses (at start and after loading).</summary>
     public void RefreshHud()
     {
         var data = GameData.Instance;
+        _goldPending = false;
         SetHud(HudGold, HudFormat.Gold(data._playerTotalGold));
         SetHud(HudOrb, HudFormat.Count(data._playerTotalOrb));
         SetHud(HudDiamond, HudFormat.Count(data._playerTotalDiamond));
@@ -199,7 +261,7 @@ public sealed class UIManager : Component, IOperationTarget
     /// <summary>The quit dialog's confirm button: save and end the program.</summary>
     public void QuitGameFunction()
     {
-        Log.Info("Start End");
+        _log.Info("Start End");
         CloseManagerGame();
     }
 
@@ -215,8 +277,8 @@ public sealed class UIManager : Component, IOperationTarget
             return;
         }
 
-        Log.Warn("CloseManagerGame: start-up did not answer; ending the program directly");
-        World.Services.Get<AppLifetime>()?.RequestQuit();
+        _log.Warn("CloseManagerGame: start-up did not answer; ending the program directly");
+        _lifetime.RequestQuit();
     }
 
     /// <summary>Toggles UI object <paramref name="num"/> and hides every other object of the list.</summary>
@@ -314,15 +376,15 @@ public sealed class UIManager : Component, IOperationTarget
     }
 
     private IOperationTarget? StartTarget() =>
-        GameData.Instance._operationTargets.Get("StartGameMN") ?? (object?)GameData.Instance._startMN as IOperationTarget;
+        _targets.Get("StartGameMN") ?? (object?)GameData.Instance._startMN as IOperationTarget;
 
     private IOperationTarget? ResolveTarget(string name) => name switch
     {
         nameof(UIManager) => this,
-        nameof(MenuSwitcher) => (IOperationTarget?)GameData.Instance._menuMN ?? GameData.Instance._operationTargets.Get(name),
+        nameof(MenuSwitcher) => (IOperationTarget?)GameData.Instance._menuMN ?? _targets.Get(name),
         "StartGameMN" => StartTarget(),
         nameof(_topBG) => _topBG,
         nameof(_itemPopUp) => _itemPopUp,
-        _ => GameData.Instance._operationTargets.Get(name),
+        _ => _targets.Get(name),
     };
 }

@@ -51,7 +51,10 @@ public static class UiSection
         var managers = scene.Managers;
         var ui = scene.World.CreateObject("UIManager", managers).AddComponent<UIManager>();
         var menu = scene.World.CreateObject("MenuSwitcher", managers).AddComponent<MenuSwitcher>();
-        scene.World.CreateObject("SoundManager", managers).AddComponent<SoundManager>();
+        var sound = scene.World.CreateObject("SoundManager", managers).AddComponent<SoundManager>();
+        scene.UiManager = ui;
+        scene.Menu = menu;
+        scene.Sound = sound;
         var options = scene.World.CreateObject("OptionManager", managers).AddComponent<OptionManager>();
 
         for (var i = 0; i < 10; i++)
@@ -527,5 +530,5 @@ public static class UiSection
 
     /// <summary>A click handler that calls an operation by name on a registered component (logged when it is missing).</summary>
     internal static Action ByName(World world, string target, string operation) => () =>
-        OperationTargets.Call(GameData.Instance._operationTargets.Get(target), operation, world.Services.Get<ILog>(), target);
+        OperationTargets.Call(OperationTargets.Of(world).Get(target), operation, world.Services.Get<ILog>(), target);
 }

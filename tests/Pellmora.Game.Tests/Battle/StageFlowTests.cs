@@ -1,4 +1,5 @@
 using Pellmora.Engine;
+using Pellmora.Game.Ui;
 using Pellmora.Game.Battle;
 using Pellmora.Game.Tests.Support;
 using Mode = Pellmora.Game.Battle.GM.GameMode2;
@@ -38,7 +39,7 @@ public class StageFlowTests
 
         public StartGameMN Start { get; }
 
-        public GameObject Fade => Gm._hudObjects[GM.UiScreenFade]!;
+        public GameObject Fade => Gm._uiMN!.UIObj(UIManager.ObjScreenFade)!;
 
         public HeadlessHost Host { get; }
 
@@ -422,8 +423,7 @@ public class StageFlowTests
     public void The_play_time_label_shows_five_seconds_after_five_seconds()
     {
         var g = new Game();
-        var label = g.Session.World.CreateObject("PlayTime").AddComponent<Label>();
-        g.Gm._hudLabels = [null, null, null, null, null, label];
+        var label = g.Gm._uiMN!.HudLabel(UIManager.HudPlayTime)!;
         g.Gm._totalPlayTime = 0f;
         g.Gm._timer = 0f;
         g.Host.RunSeconds(5.1);

@@ -81,7 +81,7 @@ public class StageTablesTests
     [InlineData(3661f, "01:01:01")]
     [InlineData(90061f, "01:01:01")]   // hours wrap at a day
     public void Play_time_text(float seconds, string text) =>
-        Assert.Equal(text, StageTables.FormatPlayTime(seconds));
+        Assert.Equal(text, Pellmora.Game.Ui.HudFormat.PlayTime(seconds));
 
     [Fact]
     public void Shipped_stage_data_is_complete_and_the_boss_list_outlasts_play()

@@ -81,7 +81,7 @@ public class BackKeyTests
         var start = new Pellmora.Game.Ui.NamedOperations();
         var calls = new List<string>();
         start.Add("CloseManagerGame", () => calls.Add("CloseManagerGame"));
-        GameData.Instance._operationTargets.Register("StartGameMN", start);
+        Pellmora.Game.Ui.OperationTargets.Of(s.World).Register("StartGameMN", start);
         s.Ui.OpenQuitObj();
 
         s.Popup("QuitDialog").Find("Body/Yes")!.GetComponent<Pellmora.Engine.Button>()!.Click();
@@ -112,7 +112,7 @@ public class BackKeyTests
         var calls = new List<string>();
         foreach (var name in new[] { "RewardMN", "NoticeManager", "PurchaseManager", "ToxinRnDSkill" })
         {
-            GameData.Instance._operationTargets.Register(name, new Recorder(name, calls));
+            Pellmora.Game.Ui.OperationTargets.Of(s.World).Register(name, new Recorder(name, calls));
         }
 
         s.Ui._topBG = new Recorder("_topBG", calls);
@@ -178,7 +178,7 @@ public class BackKeyTests
     {
         var s = new UiScene();
         var centre = new ResearchCentreStandIn(s.Ui);
-        GameData.Instance._operationTargets.Register("ToxinRnDSkill", centre);
+        Pellmora.Game.Ui.OperationTargets.Of(s.World).Register("ToxinRnDSkill", centre);
         s.Ui._uiState = state;
 
         s.PressBack();

@@ -12,6 +12,11 @@ internal sealed class Arena
         GameData.ResetForTests();
         World = new World(seed);
         Host = new HeadlessHost(World, 1f / 50f);
+
+        // What the battle master takes from the world when it wakes.
+        World.Services.Set<ILog>(new MemoryLog());
+        World.Services.Set<IPreferenceStore>(new MemoryPreferenceStore());
+        World.Services.Set(Localization.Parse("KEY,English\n"));
         var root = World.CreateObject("Root");
         root.LocalScale = new Vector3(2f / 1280f, 2f / 1280f, 1f);
         Field = World.CreateObject("Battlefield", root);

@@ -66,7 +66,8 @@ public sealed class PlaySceneFightTests
         gm.SetPlayerPool();
         gm.SetPlayerStage();
 
-        var counter = data._uiMN!.HudLabel(UIManager.HudGold)!;
+        var ui = data._uiMN!;
+        var counter = ui.HudLabel(UIManager.HudGold)!;
         var pulse = counter.GameObject.GetComponent<TweenScale>()!;
         var followed = true;
         var gold = data._playerTotalGold;
@@ -76,7 +77,7 @@ public sealed class PlaySceneFightTests
             if (data._playerTotalGold != gold)
             {
                 gold = data._playerTotalGold;
-                followed &= data.GoldCounterStale || (counter.Text == gold.ToString("#,###", CultureInfo.InvariantCulture) && pulse.Enabled);
+                followed &= ui.GoldPending || (counter.Text == gold.ToString("#,###", CultureInfo.InvariantCulture) && pulse.Enabled);
             }
         }
 
