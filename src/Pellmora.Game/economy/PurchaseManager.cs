@@ -185,7 +185,7 @@ public sealed class PurchaseManager : Component, IOperationTarget
     {
         _text = World.Services.Require<Localization>();
         Data._purchaseMN = this;
-        Data._operationTargets.Register(nameof(PurchaseManager), this);
+        OperationTargets.Of(World).Register(nameof(PurchaseManager), this);
     }
 
     private static void SetState(int state)
