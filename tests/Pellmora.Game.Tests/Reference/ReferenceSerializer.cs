@@ -9,7 +9,7 @@ namespace Pellmora.Game.Tests.Reference;
 /// <summary>The platform's reference binary serializer, bound to the stand-in classes, plus field-by-name conversion to and from our record.</summary>
 public static class ReferenceSerializer
 {
-    private static BinaryFormatter NewFormatter() => new() { Binder = new RefBinder() };
+    private static BinaryFormatter NewFormatter(string library = RefBinder.Library) => new() { Binder = new RefBinder(library) };
 
     public static RefPlayerData Deserialize(byte[] stream)
     {
@@ -25,6 +25,14 @@ public static class ReferenceSerializer
     }
 
     public static void Serialize(RefPlayerData record, Stream stream) => NewFormatter().Serialize(stream, record);
+
+    /// <summary>Any graph of the stand-in classes (such as a <see cref="RefMemberBag"/> record), under the given library name.</summary>
+    public static byte[] SerializeAny(object graph, string library = RefBinder.Library)
+    {
+        using var ms = new MemoryStream();
+        NewFormatter(library).Serialize(ms, graph);
+        return ms.ToArray();
+    }
 
     public static PlayerData ToRecord(RefPlayerData r) => (PlayerData)Convert(r, typeof(PlayerData))!;
 

@@ -91,7 +91,7 @@ public enum RefTargetStrategy
 }
 
 /// <summary>Maps the stream's class names to the stand-ins and back; library names are ignored on reading.</summary>
-public sealed class RefBinder : SerializationBinder
+public sealed class RefBinder(string library = RefBinder.Library) : SerializationBinder
 {
     public const string Library = "PellmoraRef, Version=1.0.0.0, Culture=neutral, PublicKeyToken=null";
     private const string Core = "mscorlib, Version=4.0.0.0, Culture=neutral, PublicKeyToken=b77a5c561934e089";
@@ -100,6 +100,7 @@ public sealed class RefBinder : SerializationBinder
     private static readonly (string Name, Type Type)[] s_classes =
     [
         ("SerializeData+PlayerData", typeof(RefPlayerData)),
+        ("SerializeData+PlayerData", typeof(RefMemberBag)),
         ("GameData+_myItem", typeof(RefItem)),
         ("player+AttackStrategy", typeof(RefAttackStrategy)),
         ("player+TargetStrategy", typeof(RefTargetStrategy)),
@@ -139,12 +140,12 @@ public sealed class RefBinder : SerializationBinder
             assemblyName = Core;
             typeName = game is null
                 ? ListPrefix + element.FullName + ", " + Core + "]]"
-                : ListPrefix + game + ", " + Library + "]]";
+                : ListPrefix + game + ", " + library + "]]";
             return;
         }
 
         string? own = GameName(serializedType);
-        assemblyName = own is null ? null : Library;
+        assemblyName = own is null ? null : library;
         typeName = own;
     }
 

@@ -1,11 +1,30 @@
 namespace Pellmora.Game.Tests.Support;
 
-/// <summary>Finds the shared save fixtures: ../shared/fixtures/saves beside the repository root.</summary>
+/// <summary>
+/// The save fixtures: tests/fixtures/saves in the repository (made by
+/// <see cref="SaveFixtureGenerator"/>), and, as an extra cross-check, a shared set in
+/// ../shared/fixtures/saves beside the clone when there is one.
+/// </summary>
 internal static class Fixtures
 {
-    private static readonly Lazy<string> s_savesDir = new(FindSavesDir);
+    private static readonly Lazy<string> s_root = new(FindRepositoryRoot);
 
-    public static string SavesDir => s_savesDir.Value;
+    /// <summary>The repository's own fixtures, always present in a clone.</summary>
+    public static string SavesDir => Path.Combine(s_root.Value, "tests", "fixtures", "saves");
+
+    /// <summary>The shared fixtures beside the clone, or null when the clone stands alone.</summary>
+    public static string? SharedSavesDir
+    {
+        get
+        {
+            string shared = Path.GetFullPath(Path.Combine(s_root.Value, "..", "shared", "fixtures", "saves"));
+            return Directory.Exists(shared) ? shared : null;
+        }
+    }
+
+    /// <summary>Why the shared cross-check cannot run.</summary>
+    public static string SharedMissingReason =>
+        "no shared fixtures beside the clone (" + Path.GetFullPath(Path.Combine(s_root.Value, "..", "shared", "fixtures", "saves")) + "); the repository's own fixtures are tested instead";
 
     public static string SavePath(string fileName) => Path.Combine(SavesDir, fileName);
 
@@ -13,7 +32,7 @@ internal static class Fixtures
 
     public static string SaveText(string fileName) => File.ReadAllText(SavePath(fileName));
 
-    private static string FindSavesDir()
+    private static string FindRepositoryRoot()
     {
         DirectoryInfo? dir = new(AppContext.BaseDirectory);
         while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Pellmora.slnx")))
@@ -21,12 +40,6 @@ internal static class Fixtures
             dir = dir.Parent;
         }
 
-        if (dir is null)
-        {
-            throw new InvalidOperationException("Pellmora.slnx not found above " + AppContext.BaseDirectory);
-        }
-
-        string saves = Path.GetFullPath(Path.Combine(dir.FullName, "..", "shared", "fixtures", "saves"));
-        return Directory.Exists(saves) ? saves : throw new InvalidOperationException("save fixtures not found at " + saves);
+        return dir?.FullName ?? throw new InvalidOperationException("Pellmora.slnx not found above " + AppContext.BaseDirectory);
     }
 }
