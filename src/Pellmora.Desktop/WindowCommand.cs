@@ -54,14 +54,10 @@ internal static class WindowCommand
                 DataDirectory = dataDir,
                 Log = log,
                 Audio = host.Audio,
+                UrlOpener = (config, log) => new DesktopUrlOpener(config, log),
                 Args = [.. args],
             };
             var world = options.Sandbox ? Pellmora.Game.Scenes.BattleSandbox.Create(setup).World : GameBootstrap.Create(setup);
-            if (world.Services.Get<GameConfig>() is { } config)
-            {
-                world.Services.Set<IUrlOpener>(new DesktopUrlOpener(config, log));
-            }
-
             return host.Run(world);
         }
     }

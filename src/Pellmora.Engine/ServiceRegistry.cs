@@ -12,5 +12,5 @@ public sealed class ServiceRegistry
         where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
     public T Require<T>()
-        where T : class => Get<T>() ?? throw new InvalidOperationException($"Service {typeof(T).Name} is not registered.");
+        where T : class => Get<T>() ?? throw new InvalidOperationException($"Service {typeof(T).Name} is not registered in this world; register it before building the scene that needs it.");
 }

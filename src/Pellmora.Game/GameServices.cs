@@ -23,7 +23,13 @@ public static class GameServices
         var data = new DataDirectory(setup.DataDirectory);
         services.Set(data);
         services.Set(setup.Preferences ?? JsonPreferenceStore.InDirectory(data.Root, log, autoSave: true));
-        services.Set(setup.Config ?? GameConfig.Load(AppContext.BaseDirectory, data.Root, setup.Args, log));
+        var config = setup.Config ?? GameConfig.Load(AppContext.BaseDirectory, data.Root, setup.Args, log);
+        services.Set(config);
+        if (setup.UrlOpener is not null)
+        {
+            services.Set(setup.UrlOpener(config, log));
+        }
+
         services.Set(setup.SystemLanguage is null ? DeviceInfo.FromMachine() : new DeviceInfo(setup.SystemLanguage));
         services.Set(new FramePacing());
         services.Set(new AppLifetime());

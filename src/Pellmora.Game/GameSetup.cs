@@ -27,6 +27,12 @@ public sealed record GameSetup
     /// <summary>Web requests; null uses the engine's HTTP client, whose replies come back on the world's main thread.</summary>
     public IWebClient? WebClient { get; init; }
 
+    /// <summary>
+    /// Makes the way to open a web address on this platform, from the game's configuration and log; null: the
+    /// platform has none, and the game logs instead of opening.
+    /// </summary>
+    public Func<GameConfig, ILog, IUrlOpener>? UrlOpener { get; init; }
+
     /// <summary>The calendar clock; null uses the machine's.</summary>
     public IWallClock? WallClock { get; init; }
 

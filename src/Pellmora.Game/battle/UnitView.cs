@@ -19,6 +19,8 @@ public sealed class UnitView : Component
     private GameObject? _glow;
     private float _bob;
     private Template? _fallen;
+    private GameObject? _fallenField;
+    private EffectPool? _effects;
 
     protected override void Awake()
     {
@@ -105,8 +107,10 @@ public sealed class UnitView : Component
         _fallen ??= FallenTemplates.Of(World).For(_bodySprite.SpriteName, 64f * GameObject.LocalScale.X, _tint with { A = 200 });
 
         // The body lies on the battlefield itself: under the unit's wave it would be counted as one of its units.
-        var field = World.Services.Get<Pellmora.Game.Scenes.PlayScene>()?.Battlefield ?? GameObject.Parent;
-        var corpse = EffectPool.Of(World).Spawn(_fallen, field);
+        // (A battle without the play scene, as the unit tests build, lays it beside the unit.)
+        _fallenField ??= World.Services.Get<Pellmora.Game.Scenes.PlayScene>()?.Battlefield ?? GameObject.Parent;
+        _effects ??= EffectPool.Of(World);
+        var corpse = _effects.Spawn(_fallen, _fallenField);
         corpse.Position = GameObject.Position;
         corpse.LocalRotation = 80f;
     }

@@ -23,10 +23,14 @@ public sealed class IntroManager : Component
     private IPreferenceStore _prefs = null!;
     private ILog _log = NullLog.Instance;
 
+    protected override void Awake()
+    {
+        _prefs = World.Services.Require<IPreferenceStore>();
+        _log = World.Services.Require<ILog>();
+    }
+
     protected override void Start()
     {
-        _prefs = World.Services.Get<IPreferenceStore>() ?? new MemoryPreferenceStore();
-        _log = World.Services.Get<ILog>() ?? NullLog.Instance;
         if (_prefs.GetInt(IntroChkKey) == 1)
         {
             Skip();

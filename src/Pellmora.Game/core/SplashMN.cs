@@ -16,10 +16,21 @@ public sealed class SplashMN : Component
 
     public string SceneName = PlayScene.SceneName;
 
+    private ILog _log = NullLog.Instance;
+    private DeviceInfo _device = null!;
+    private SceneLoader _scenes = null!;
+
+    protected override void Awake()
+    {
+        var services = World.Services;
+        _log = services.Require<ILog>();
+        _device = services.Require<DeviceInfo>();
+        _scenes = services.Require<SceneLoader>();
+    }
+
     protected override void Start()
     {
-        var device = World.Services.Get<DeviceInfo>() ?? DeviceInfo.FromMachine();
-        if (StartGameMN.LanguageForDevice(device.SystemLanguage) == GameLanguage.ChineseSimplified)
+        if (StartGameMN.LanguageForDevice(_device.SystemLanguage) == GameLanguage.ChineseSimplified)
         {
             return;
         }
@@ -29,18 +40,16 @@ public sealed class SplashMN : Component
 
     private IEnumerator<object?> Splash()
     {
-        var log = World.Services.Get<ILog>() ?? NullLog.Instance;
         yield return new WaitForSeconds(_GameStartTimer);
-        log.Info("Start Load Scene");
+        _log.Info("Start Load Scene");
         yield return new WaitForSeconds(1f);
         _logo?.SetActive(true);
         yield return new WaitForSeconds(_logoStartTimer);
-        var scenes = World.Services.Get<SceneLoader>();
-        if (scenes is null || !scenes.LoadScene(SceneName))
+        if (!_scenes.LoadScene(SceneName))
         {
             yield break;
         }
 
-        log.Info("Loading Done");
+        _log.Info("Loading Done");
     }
 }

@@ -89,14 +89,14 @@ public sealed partial class StartGameMN
     // The game's page in the store comes from the configuration and goes through the safe-address check.
     private void OpenStorePage()
     {
-        var address = World.Services.Get<GameConfig>()?.Get(StorePageSetting, string.Empty) ?? string.Empty;
+        var address = _config.Get(StorePageSetting, string.Empty);
         if (!SafeUrl.TryValidate(address, out var uri, out var reason))
         {
             _log.Warn("Store page not opened: " + reason);
             return;
         }
 
-        if (World.Services.Get<IUrlOpener>()?.Open(uri) != true)
+        if (_urls?.Open(uri) != true)
         {
             _log.Warn("Store page could not be opened on this platform");
         }

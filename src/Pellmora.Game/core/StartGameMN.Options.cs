@@ -36,8 +36,7 @@ public sealed partial class StartGameMN
     /// </summary>
     public void AutoSetLanguage()
     {
-        var device = World.Services.Get<DeviceInfo>() ?? DeviceInfo.FromMachine();
-        _text.SetLanguage(LanguageForDevice(device.SystemLanguage));
+        _text.SetLanguage(LanguageForDevice(_device.SystemLanguage));
         if (_nowSeletedLanugauge is not null)
         {
             _nowSeletedLanugauge.Text = _text.CurrentLanguage.ToString();
@@ -91,14 +90,10 @@ public sealed partial class StartGameMN
     /// <summary>Applies <see cref="SpecOption"/>: 1 saves battery (every second refresh, 8 frames a second), 0 runs at 60.</summary>
     public void SetFrameValue()
     {
-        var pacing = World.Services.Get<FramePacing>();
         if (SpecOption == 1)
         {
-            if (pacing is not null)
-            {
-                pacing.VSyncCount = 2;
-                pacing.TargetFrameRate = 8;
-            }
+            _pacing.VSyncCount = 2;
+            _pacing.TargetFrameRate = 8;
 
             _prefs.SetInt(SetOptionKey, 1);
             _log.Info("quality middle");
@@ -106,11 +101,8 @@ public sealed partial class StartGameMN
         }
         else if (SpecOption == 0)
         {
-            if (pacing is not null)
-            {
-                pacing.VSyncCount = 0;
-                pacing.TargetFrameRate = 60;
-            }
+            _pacing.VSyncCount = 0;
+            _pacing.TargetFrameRate = 60;
 
             _prefs.SetInt(SetOptionKey, 0);
             _log.Info("quality high");
@@ -141,6 +133,5 @@ public sealed partial class StartGameMN
         }
     }
 
-    private string SupportMail() =>
-        World.Services.Get<GameConfig>()?.Get(SupportMailSetting, string.Empty) ?? string.Empty;
+    private string SupportMail() => _config.Get(SupportMailSetting, string.Empty);
 }

@@ -15,14 +15,7 @@ public sealed partial class StartGameMN
             SaveBeforeQuit();
         }
 
-        var lifetime = World.Services.Get<AppLifetime>();
-        if (lifetime is null)
-        {
-            _log.Warn("CloseManagerGame: no host to end the program");
-            return;
-        }
-
-        lifetime.RequestQuit();
+        _lifetime.RequestQuit();
     }
 
     /// <summary>The options' cloud button: off when on; on when signed in; otherwise only says why not.</summary>

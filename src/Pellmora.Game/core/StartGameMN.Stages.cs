@@ -40,7 +40,7 @@ public sealed partial class StartGameMN
 
         if (_appReviewObj is not null && _appReviewObj.ActiveSelf)
         {
-            World.Services.Get<IPreferenceStore>()?.SetInt("UseAppReview", 1);
+            _prefs.SetInt("UseAppReview", 1);
             CloseAppReview();
         }
     }

@@ -61,6 +61,12 @@ public sealed partial class StartGameMN : Component
     private ILog _log = NullLog.Instance;
     private IPreferenceStore _prefs = null!;
     private Localization _text = null!;
+    private GameResources _resources = null!;
+    private GameConfig _config = null!;
+    private DeviceInfo _device = null!;
+    private FramePacing _pacing = null!;
+    private AppLifetime _lifetime = null!;
+    private IUrlOpener? _urls;
 
     protected override void Awake()
     {
@@ -184,12 +190,12 @@ public sealed partial class StartGameMN : Component
     // the loading screen with the error on the loading line.
     private IEnumerator<object?> LoadUnitInfo()
     {
-        var resources = World.Services.Get<GameResources>();
+        var resources = _resources;
         string? json = null;
         string? readError = null;
         try
         {
-            json = resources?.ReadText(UnitTable.ResourceName);
+            json = resources.ReadText(UnitTable.ResourceName);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
@@ -317,7 +323,7 @@ public sealed partial class StartGameMN : Component
     private void ShowLoadError(string error)
     {
         _errorBtn?.SetActive(true);
-        var mail = World.Services.Get<GameConfig>()?.Get(SupportMailSetting, string.Empty) ?? string.Empty;
+        var mail = SupportMail();
         SetLoadingLine("failed to load server data please contact " + mail);
         _log.Error(error);
         errorMsg = error;
@@ -340,8 +346,17 @@ public sealed partial class StartGameMN : Component
 
     private void ResolveServices()
     {
-        _log = World.Services.Get<ILog>() ?? NullLog.Instance;
-        _prefs = World.Services.Get<IPreferenceStore>() ?? new MemoryPreferenceStore();
-        _text = World.Services.Get<Localization>() ?? Localization.Parse("KEY,English\n");
+        var services = World.Services;
+        _log = services.Require<ILog>();
+        _prefs = services.Require<IPreferenceStore>();
+        _text = services.Require<Localization>();
+        _resources = services.Require<GameResources>();
+        _config = services.Require<GameConfig>();
+        _device = services.Require<DeviceInfo>();
+        _pacing = services.Require<FramePacing>();
+        _lifetime = services.Require<AppLifetime>();
+
+        // A platform may have no way to open an address; the store page then says so in the log.
+        _urls = services.Get<IUrlOpener>();
     }
 }

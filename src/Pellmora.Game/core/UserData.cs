@@ -15,7 +15,13 @@ public sealed class UserData : Component
     public int _hpLv;
     public bool _insert;
 
-    protected override void Awake() => GameData.Instance._userData = this;
+    private ILog _log = NullLog.Instance;
+
+    protected override void Awake()
+    {
+        _log = World.Services.Require<ILog>();
+        GameData.Instance._userData = this;
+    }
 
     protected override void Update()
     {
@@ -24,8 +30,7 @@ public sealed class UserData : Component
             return;
         }
 
-        var log = World.Services.Get<ILog>() ?? NullLog.Instance;
-        if (InsertIfRequested(GameData.Instance, log.Info))
+        if (InsertIfRequested(GameData.Instance, _log.Info))
         {
             var ui = GameData.Instance._uiMN;
             ui?.ShowGold();

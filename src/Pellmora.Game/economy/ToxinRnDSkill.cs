@@ -76,22 +76,7 @@ public sealed partial class ToxinRnDSkill : Component
     protected override void Awake()
     {
         GameData.Instance._toxinRnDSkillMN = this;
-        var log = World.Services.Get<ILog>();
-        var resources = World.Services.Get<GameResources>();
-        if (resources is null)
-        {
-            try
-            {
-                resources = GameResources.Locate();
-            }
-            catch (DirectoryNotFoundException e)
-            {
-                log?.Error("Skill tables: " + e.Message);
-                return;
-            }
-        }
-
-        SetPlayerSkillData(resources, log);
+        SetPlayerSkillData(World.Services.Require<GameResources>(), World.Services.Require<ILog>());
     }
 
     private static float ReadFloat(JsonElement e, string key, string name, int row)

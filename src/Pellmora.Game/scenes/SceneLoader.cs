@@ -10,6 +10,7 @@ namespace Pellmora.Game.Scenes;
 public sealed class SceneLoader
 {
     private readonly World _world;
+    private readonly ILog _log;
     private readonly Dictionary<string, Func<World, IReadOnlyList<GameObject>>> _builders = new(StringComparer.Ordinal);
     private readonly List<GameObject> _current = [];
 
@@ -17,6 +18,7 @@ public sealed class SceneLoader
     {
         ArgumentNullException.ThrowIfNull(world);
         _world = world;
+        _log = world.Services.Require<ILog>();
     }
 
     /// <summary>Name of the scene last loaded, or null before the first.</summary>
@@ -40,7 +42,7 @@ public sealed class SceneLoader
     {
         if (!_builders.TryGetValue(name, out var build))
         {
-            _world.Services.Get<ILog>()?.Error("scene '" + name + "' does not exist");
+            _log.Error("scene '" + name + "' does not exist");
             return false;
         }
 

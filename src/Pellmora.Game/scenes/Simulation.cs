@@ -43,7 +43,7 @@ public static class Simulation
         var result = Play(session, minutes * 60.0, output);
 
         // The run ends as a closed window does: the game saves one last time.
-        session.World.Services.Get<AppLifetime>()?.NotifyQuitting();
+        session.World.Services.Require<AppLifetime>().NotifyQuitting();
         output.WriteLine(result.Summary());
         return 0;
     }
@@ -54,7 +54,7 @@ public static class Simulation
         ArgumentNullException.ThrowIfNull(session);
         var world = session.World;
         var host = new HeadlessHost(world, FrameLength);
-        var wall = world.Services.Get<IWallClock>() ?? SystemWallClock.Instance;
+        var wall = world.Services.Require<IWallClock>();
         var started = wall.UtcNow;
 
         PressStart(host);

@@ -48,7 +48,7 @@ public sealed partial class SerializeData
 
         // The reset's save is the program's last one.
         _quitSaved = true;
-        World.Services.Get<AppLifetime>()?.RequestQuit();
+        _lifetime.RequestQuit();
     }
 
     /// <summary>The game state of a first play, except what the reset keeps.</summary>

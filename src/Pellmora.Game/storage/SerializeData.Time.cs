@@ -24,17 +24,13 @@ public sealed partial class SerializeData
     /// </summary>
     public void UTCTimer()
     {
-        string address = World.Services.Get<GameConfig>()?.Get(TimeUrlSetting, string.Empty) ?? string.Empty;
+        string address = _config.Get(TimeUrlSetting, string.Empty);
         if (address.Length == 0)
         {
             return;
         }
 
-        var web = World.Services.Get<IWebClient>();
-        if (web is null)
-        {
-            return;
-        }
+        var web = _web;
 
         if (!SafeUrl.TryValidate(address, out _, out string reason))
         {
@@ -84,12 +80,7 @@ public sealed partial class SerializeData
     // The local time zone's offset, as the game's wall clock sees it (whole minutes).
     private TimeSpan LocalOffset()
     {
-        var wall = World.Services.Get<IWallClock>();
-        if (wall is null)
-        {
-            return TimeSpan.Zero;
-        }
-
+        var wall = _wall;
         double minutes = Math.Round((wall.LocalNow - wall.UtcNow).TotalMinutes);
         return TimeSpan.FromMinutes(minutes);
     }

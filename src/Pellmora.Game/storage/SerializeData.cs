@@ -44,9 +44,13 @@ public sealed partial class SerializeData : Component, IOperationTarget
     private readonly List<int> _targetStrategies = new(GameData.HeroCount);
 
     private ILog _log = NullLog.Instance;
-    private IPreferenceStore _prefs = new MemoryPreferenceStore();
+    private IPreferenceStore _prefs = null!;
     private SaveSlots? _slots;
-    private AppLifetime? _lifetime;
+    private AppLifetime _lifetime = null!;
+    private DataDirectory _dataDirectory = null!;
+    private GameConfig _config = null!;
+    private IWebClient _web = null!;
+    private IWallClock _wall = null!;
     private bool _quitSaved;
 
     public SerializeData()
@@ -67,15 +71,17 @@ public sealed partial class SerializeData : Component, IOperationTarget
 
     protected override void Awake()
     {
-        _log = World.Services.Get<ILog>() ?? NullLog.Instance;
-        _prefs = World.Services.Get<IPreferenceStore>() ?? _prefs;
+        var services = World.Services;
+        _log = services.Require<ILog>();
+        _prefs = services.Require<IPreferenceStore>();
+        _lifetime = services.Require<AppLifetime>();
+        _dataDirectory = services.Require<DataDirectory>();
+        _config = services.Require<GameConfig>();
+        _web = services.Require<IWebClient>();
+        _wall = services.Require<IWallClock>();
         Data._serialData = this;
         OperationTargets.Of(World).Register(OperationName, this);
-        _lifetime = World.Services.Get<AppLifetime>();
-        if (_lifetime is not null)
-        {
-            _lifetime.Quitting += SaveBeforeQuit;
-        }
+        _lifetime.Quitting += SaveBeforeQuit;
     }
 
     protected override void Start()
@@ -210,5 +216,5 @@ public sealed partial class SerializeData : Component, IOperationTarget
         return new SaveSlots(path, _prefs, _log.Info);
     }
 
-    private string DataRoot() => World.Services.Get<DataDirectory>()?.Root ?? DataDirectory.DefaultPath();
+    private string DataRoot() => _dataDirectory.Root;
 }

@@ -8,6 +8,9 @@ public sealed class KeyedText : Component
     private Localization? _table;
     private string _key = string.Empty;
 
+    // Taken from the world once; the key may be set while the scene is built, before the label wakes.
+    private Localization Table => _table ??= World.Services.Require<Localization>();
+
     public string Key
     {
         get => _key;
@@ -20,12 +23,7 @@ public sealed class KeyedText : Component
 
     protected override void OnEnable()
     {
-        _table ??= World.Services.Get<Localization>();
-        if (_table is not null)
-        {
-            _table.LanguageChanged += OnLanguageChanged;
-        }
-
+        Table.LanguageChanged += OnLanguageChanged;
         Refresh();
     }
 
@@ -46,11 +44,10 @@ public sealed class KeyedText : Component
             return;
         }
 
-        _table ??= World.Services.Get<Localization>();
         var label = GameObject.GetComponent<Label>();
         if (label is not null && _key.Length > 0)
         {
-            label.Text = _table?.Get(_key) ?? _key;
+            label.Text = Table.Get(_key);
         }
     }
 }

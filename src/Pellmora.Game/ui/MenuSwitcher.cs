@@ -86,8 +86,12 @@ public sealed class MenuSwitcher : Component, IOperationTarget
 
     public bool Invoke(string name) => _operations.Invoke(name);
 
+    // Taken from the world once (pages may open while the scene is built, before the switcher wakes).
+    private Localization? _text;
+
     protected override void Awake()
     {
+        _text ??= World.Services.Require<Localization>();
         GameData.Instance._menuMN = this;
         OperationTargets.Of(World).Register(nameof(MenuSwitcher), this);
     }
@@ -286,7 +290,7 @@ public sealed class MenuSwitcher : Component, IOperationTarget
         ItemMenuOpened?.Invoke(weapons);
     }
 
-    private string Localize(string key) => World.Services.Get<Localization>()?.Get(key) ?? key;
+    private string Localize(string key) => (_text ??= World.Services.Require<Localization>()).Get(key);
 
     /// <summary>
     /// Turns on highlight <paramref name="highlight"/> of tab <paramref name="tab"/>. Every other highlight of every

@@ -19,9 +19,16 @@ public sealed class MsgPopUpMN : Component
     private Button? _wiredYes;
     private Button? _wiredNo;
 
-    private ILog Log => World.Services.Get<ILog>() ?? NullLog.Instance;
+    private ILog? _log;
 
-    protected override void Awake() => Wire();
+    // Taken from the world once; the dialog may be set up before it wakes.
+    private ILog Log => _log ??= World.Services.Require<ILog>();
+
+    protected override void Awake()
+    {
+        _log ??= World.Services.Require<ILog>();
+        Wire();
+    }
 
     public void SetButton(string str, IOperationTarget? yesObj, string yesDes, IOperationTarget? noObj, string noDes)
     {

@@ -13,18 +13,20 @@ public sealed class OptionManager : Component
     public Label? _soundText;
 
     private Localization? _table;
+    private IPreferenceStore _prefs = null!;
+
+    protected override void Awake()
+    {
+        _table = World.Services.Require<Localization>();
+        _prefs = World.Services.Require<IPreferenceStore>();
+        _audio ??= World.Services.Require<IAudio>();
+    }
 
     protected override void Start()
     {
-        _table = World.Services.Get<Localization>();
-        if (_table is not null)
-        {
-            _table.LanguageChanged += OnLanguageChanged;
-        }
-
-        _audio ??= World.Services.Get<IAudio>();
+        _table!.LanguageChanged += OnLanguageChanged;
         GameData.Instance._audio = _audio;
-        var muted = Preferences?.GetInt(SoundPreference) != 0 && Preferences is not null;
+        var muted = _prefs.GetInt(SoundPreference) != 0;
         if (_audio is not null)
         {
             _audio.Muted = muted;
@@ -65,18 +67,10 @@ public sealed class OptionManager : Component
 
     private void OnLanguageChanged(object? sender, GameLanguage language) => ShowLabel(_audio?.Muted ?? false);
 
-    private IPreferenceStore? Preferences => World.Services.Get<IPreferenceStore>();
-
     private void Store(int value)
     {
-        var prefs = Preferences;
-        if (prefs is null)
-        {
-            return;
-        }
-
-        prefs.SetInt(SoundPreference, value);
-        prefs.Save();
+        _prefs.SetInt(SoundPreference, value);
+        _prefs.Save();
     }
 
     private void ShowLabel(bool muted)
@@ -84,7 +78,7 @@ public sealed class OptionManager : Component
         if (_soundText is not null)
         {
             var key = muted ? "UI_TEXT19" : "UI_TEXT18";
-            _soundText.Text = World.Services.Get<Localization>()?.Get(key) ?? key;
+            _soundText.Text = _table?.Get(key) ?? key;
         }
     }
 }

@@ -425,9 +425,10 @@ public static class UiSection
         area.BlocksPointer = true;
         var scroll = view.AddComponent<ScrollView>();
         var content = Node(view, "Content", 0f, 0f);
-        var resources = scene.World.Services.Get<GameResources>();
-        var text = resources?.ReadText("CREDITS.md") ?? string.Empty;
-        var fonts = resources is null ? null : FontSet.Load(resources.Root);
+        var text = scene.World.Services.Require<GameResources>().ReadText("CREDITS.md") ?? string.Empty;
+
+        // The game may run without its baked font (it then draws no text); lines are measured roughly instead.
+        var fonts = scene.World.Services.Get<FontSet>();
         var y = 430f;
         foreach (var (line, heading) in CreditLines(text))
         {
@@ -529,6 +530,10 @@ public static class UiSection
     }
 
     /// <summary>A click handler that calls an operation by name on a registered component (logged when it is missing).</summary>
-    internal static Action ByName(World world, string target, string operation) => () =>
-        OperationTargets.Call(OperationTargets.Of(world).Get(target), operation, world.Services.Get<ILog>(), target);
+    internal static Action ByName(World world, string target, string operation)
+    {
+        var targets = OperationTargets.Of(world);
+        var log = world.Services.Require<ILog>();
+        return () => OperationTargets.Call(targets.Get(target), operation, log, target);
+    }
 }

@@ -31,8 +31,7 @@ public class StartupMessagesTests
     public void Pop_up_shows_its_text_and_closes_unless_it_asks_for_a_store_update()
     {
         var opened = new List<Uri>();
-        var s = new UiScene(config: new Dictionary<string, string?> { ["Pellmora:StorePage"] = "https://store.example/pellmora" });
-        s.World.Services.Set<IUrlOpener>(new RecordingOpener(opened));
+        var s = new UiScene(config: new Dictionary<string, string?> { ["Pellmora:StorePage"] = "https://store.example/pellmora" }, urls: new RecordingOpener(opened));
         var start = GameData.Instance._startMN!;
 
         start.OpenPopUp("A new version is out.");

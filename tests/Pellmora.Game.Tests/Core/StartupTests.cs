@@ -145,6 +145,7 @@ public class StartupTests
         // A running world with only the start-up manager in it, so no stage result raises the flag meanwhile.
         GameData.ResetForTests();
         var world = new World();
+        GameServices.Register(world, TestGames.Setup());
         var obj = world.CreateObject("StartGameMN");
         obj.SetActive(false);
         var start = obj.AddComponent<StartGameMN>();

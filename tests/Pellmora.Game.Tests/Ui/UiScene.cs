@@ -7,12 +7,12 @@ namespace Pellmora.Game.Tests.Ui;
 /// <summary>The real play scene on the headless host, with the screen components at hand.</summary>
 internal sealed class UiScene
 {
-    public UiScene(IPreferenceStore? preferences = null, SilentAudio? audio = null, MemoryLog? log = null, IReadOnlyDictionary<string, string?>? config = null)
+    public UiScene(IPreferenceStore? preferences = null, SilentAudio? audio = null, MemoryLog? log = null, IReadOnlyDictionary<string, string?>? config = null, IUrlOpener? urls = null)
     {
         GameData.ResetForTests();
         Log = log ?? new MemoryLog();
         Audio = audio ?? new SilentAudio();
-        var setup = TestGames.Setup(preferences: preferences, log: Log, config: config) with { Audio = Audio };
+        var setup = TestGames.Setup(preferences: preferences, log: Log, config: config) with { Audio = Audio, UrlOpener = urls is null ? null : (_, _) => urls };
         Session = GameBootstrap.CreatePlayGame(setup);
         Host = new HeadlessHost(Session.World);
         TestGames.PressStart(Session, Host);
