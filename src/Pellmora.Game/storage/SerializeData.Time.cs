@@ -19,8 +19,9 @@ public sealed partial class SerializeData
     public void GetUTCTimer() => UTCTimer();
 
     /// <summary>
-    /// Sends the request; a reply whose "Date" header is later than 2018 sets
-    /// <see cref="serverLoadTimer"/> to that time in local ticks. Failures keep the last value.
+    /// Sends the request; a successful reply whose "Date" header is later than 2018 sets
+    /// <see cref="serverLoadTimer"/> to that time in local ticks. Failures (no reply, an error
+    /// status, no or a bad header) keep the last value.
     /// </summary>
     public void UTCTimer()
     {
@@ -43,10 +44,18 @@ public sealed partial class SerializeData
 
     private void OnTimeReply(WebResult result)
     {
+        // A captive portal or a proxy's error page carries a Date of its own; only a successful
+        // reply from the time source is taken as the public time.
+        if (!result.IsSuccess)
+        {
+            _log.Warn("TIME: the request failed (" + result.Error + "); the public time is kept");
+            return;
+        }
+
         string? header = result.Header("Date");
         if (header is null)
         {
-            _log.Warn("TIME: no Date in the reply" + (result.Error is null ? "" : " (" + result.Error + ")"));
+            _log.Warn("TIME: no Date in the reply");
             return;
         }
 

@@ -230,14 +230,18 @@ public class SaveGameTests
     }
 
     [Theory]
-    [InlineData("Sat, 14 Mar 2026 09:30:00 GMT", 9, 2026, 3, 14, 18, 30)]
-    [InlineData("Mon, 01 Jan 2018 00:00:00 GMT", 0, 0, 0, 0, 0, 0)]
-    [InlineData(null, 0, 0, 0, 0, 0, 0)]
-    [InlineData("soon", 0, 0, 0, 0, 0, 0)]
-    public void A_later_than_2018_public_time_stamps_the_saves_in_local_time(string? date, int offsetHours, int year, int month, int day, int hour, int minute)
+    [InlineData("Sat, 14 Mar 2026 09:30:00 GMT", 200, 9, 2026, 3, 14, 18, 30)]
+    [InlineData("Sat, 14 Mar 2026 09:30:00 GMT", 204, -5, 2026, 3, 14, 4, 30)]
+    [InlineData("Mon, 01 Jan 2018 00:00:00 GMT", 200, 0, 0, 0, 0, 0, 0)]
+    [InlineData(null, 200, 0, 0, 0, 0, 0, 0)]
+    [InlineData("soon", 200, 0, 0, 0, 0, 0, 0)]
+    [InlineData("Sat, 14 Mar 2026 09:30:00 GMT", 302, 0, 0, 0, 0, 0, 0)] // a captive portal's redirect
+    [InlineData("Sat, 14 Mar 2026 09:30:00 GMT", 404, 0, 0, 0, 0, 0, 0)]
+    [InlineData("Sat, 14 Mar 2026 09:30:00 GMT", 503, 0, 0, 0, 0, 0, 0)] // a proxy's error page
+    public void Only_a_successful_reply_with_a_later_than_2018_date_stamps_the_saves_in_local_time(string? date, int status, int offsetHours, int year, int month, int day, int hour, int minute)
     {
         var dir = TestGames.NewDataDirectory();
-        var web = new RecordingWebClient(date);
+        var web = new RecordingWebClient(date, status);
         var setup = GameSetupFor(dir, JsonPreferenceStore.InDirectory(dir, autoSave: true)) with
         {
             WebClient = web,
@@ -283,8 +287,8 @@ public class SaveGameTests
     private static void WriteSlot(string dir, int slot, PlayerData record) =>
         File.WriteAllBytes(Path.Combine(dir, SaveSlots.SlotFileName(slot)), NrbfSaveWriter.ToBytes(record));
 
-    /// <summary>Answers every request at once with a reply carrying the given "Date" header (none when null).</summary>
-    private sealed class RecordingWebClient(string? date) : IWebClient
+    /// <summary>Answers every request at once with a reply of the given status carrying the given "Date" header (none when null).</summary>
+    private sealed class RecordingWebClient(string? date, int status = 200) : IWebClient
     {
         public List<string> Requests { get; } = [];
 
@@ -297,7 +301,8 @@ public class SaveGameTests
                 headers["Date"] = date;
             }
 
-            onDone(new WebResult(url, 200, string.Empty, headers, null));
+            string? error = status is >= 200 and < 300 ? null : "HTTP " + status.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            onDone(new WebResult(url, status, string.Empty, headers, error));
         }
     }
 }
