@@ -35,7 +35,11 @@ public sealed partial class GM : Component
     public WeaponListManager? _weaponListMN;
     public TweenScale? _camTween;
     public bool _gamePuase;
-    public float _totalPlayTime;
+    /// <summary>
+    /// Seconds played. Summed in double: a float stops growing at 2^21 s (24 days), after which
+    /// every save would carry the same value. The save stream keeps it as a float.
+    /// </summary>
+    public double _totalPlayTime;
     public float _timer;
     public int _nowPlayerScore;
     public int _nowEnemyScore;

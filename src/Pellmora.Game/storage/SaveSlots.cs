@@ -42,8 +42,9 @@ public readonly record struct SaveWriteResult(int Slot, string Path, bool Writte
 /// </summary>
 /// <remarks>
 /// The load reads every existing slot, skips (and logs) each one that is empty or unreadable,
-/// and takes the readable record with the greatest play time, the first of equal best; when
-/// all play times are 0 the first readable slot. The preference copy is used only when no slot
+/// and takes the readable record with the greatest play time; among equal best (all 0 included)
+/// the most recently written one: by the save pointer, or by the files' write times when the
+/// pointer is missing or out of range. The preference copy is used only when no slot
 /// yields a record. When slot files or a preference copy exist but none can be read, the
 /// load reports an error rather than starting a first play over the player's progress.
 /// </remarks>
@@ -171,6 +172,7 @@ public sealed class SaveSlots
         int bestSlot = -1;
         float bestTime = 0f;
         int existing = 0;
+        Func<int, long> recency = RecencyOrder();
         for (int slot = 0; slot < SlotCount; slot++)
         {
             string path = SlotPath(slot);
@@ -186,10 +188,11 @@ public sealed class SaveSlots
                 continue;
             }
 
-            // NaN never wins; otherwise strictly greater, so the first of equal best stays,
-            // and the first readable slot stays when every play time is 0.
+            // NaN never wins. Among equal best play times the most recently written slot wins:
+            // the play time is a float in the stream, so late in a long game several saves carry
+            // the same value, and the newest of them is the player's progress.
             float time = float.IsNaN(record._totalPlayTime) ? float.NegativeInfinity : record._totalPlayTime;
-            if (best is null || time > bestTime)
+            if (best is null || time > bestTime || (time == bestTime && recency(slot) > recency(bestSlot)))
             {
                 best = record;
                 bestSlot = slot;
@@ -230,6 +233,36 @@ public sealed class SaveSlots
             : $"Load error: none of the {existing} slot files{(_prefs.HasKey(SaveDataKey) ? " nor the preference copy" : "")} can be read";
         _log(error);
         return new SaveLoadResult(SaveLoadOutcome.Error, null, -1, null, error);
+    }
+
+    /// <summary>
+    /// How recently each slot was written, greater for newer: by the save pointer (the slot
+    /// before it is the newest, the slot it names the oldest) when it is stored and in range,
+    /// else by the files' write times.
+    /// </summary>
+    private Func<int, long> RecencyOrder()
+    {
+        if (_prefs.HasKey(NowSaveNoKey))
+        {
+            int next = _prefs.GetInt(NowSaveNoKey, 0);
+            if (next is >= 0 and < SlotCount)
+            {
+                // Slot next - 1 was written last, slot next first of the ten.
+                return slot => (slot - next + SlotCount) % SlotCount;
+            }
+        }
+
+        return slot =>
+        {
+            try
+            {
+                return File.GetLastWriteTimeUtc(SlotPath(slot)).Ticks;
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                return long.MinValue;
+            }
+        };
     }
 
     private PlayerData? TryReadSlot(int slot, string path)

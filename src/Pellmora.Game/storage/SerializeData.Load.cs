@@ -74,7 +74,8 @@ public sealed partial class SerializeData
 
         if (gm is not null)
         {
-            gm._totalPlayTime = float.IsFinite(data._totalPlayTime) && data._totalPlayTime > 0f ? data._totalPlayTime : 0f;
+            // The running play time goes on in double from the stored float.
+            gm._totalPlayTime = float.IsFinite(data._totalPlayTime) && data._totalPlayTime > 0f ? data._totalPlayTime : 0d;
         }
 
         if (dataChk)

@@ -160,7 +160,7 @@ public sealed partial class SerializeData : Component, IOperationTarget
             Data,
             gm?._nowStage ?? 1,
             gm?._stageMN?._bossNum ?? 0,
-            gm?._totalPlayTime ?? 0f,
+            (float)(gm?._totalPlayTime ?? 0d),
             serverLoadTimer,
             _attackStrategies,
             _targetStrategies);

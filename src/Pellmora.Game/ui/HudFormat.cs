@@ -12,9 +12,9 @@ public static class HudFormat
     public static string Count(long value) => value.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Play time as hours (00 to 23), minutes and seconds; whole days are not shown.</summary>
-    public static string PlayTime(float seconds)
+    public static string PlayTime(double seconds)
     {
-        if (!(seconds > 0f))
+        if (!(seconds > 0d))
         {
             return "00:00:00";
         }

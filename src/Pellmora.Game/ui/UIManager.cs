@@ -184,7 +184,7 @@ public sealed class UIManager : Component, IOperationTarget
 
     public void ShowStage(int stage) => SetHud(HudStage, HudFormat.Count(stage));
 
-    public void ShowPlayTime(float seconds) => SetHud(HudPlayTime, HudFormat.PlayTime(seconds));
+    public void ShowPlayTime(double seconds) => SetHud(HudPlayTime, HudFormat.PlayTime(seconds));
 
     /// <summary>The stage message label shows <paramref name="text"/> and fades in with its alpha tween.</summary>
     public void ShowStageMessage(string text)

@@ -230,6 +230,47 @@ public class SaveGameTests
     }
 
     [Theory]
+    [InlineData(3_000_000f)]
+    [InlineData(16_777_216f)] // 2^24 s: a float steps by 2 s here
+    public void Play_time_keeps_growing_across_saves_and_a_restart_resumes_the_newest_save(float playedBefore)
+    {
+        var dir = TestGames.NewDataDirectory();
+        WriteSlot(dir, 3, new PlayerData { _nowStage = 5, _totalPlayTime = playedBefore });
+        var first = Launch(dir);
+        first.RunToStartButton();
+        first.Intro.Skip();
+        first.Start.StartGame();
+        var gm = GameData.Instance._gmSt!;
+        Assert.True(first.Host.RunUntil(() => gm._nowStage >= 9, 40000), $"the party never got from stage 5 to 9 (stage {gm._nowStage})");
+        first.Host.RunSeconds(0.2);
+        Assert.True(gm._totalPlayTime > playedBefore + 5, $"play time {gm._totalPlayTime} did not grow from {playedBefore}");
+
+        // The slots in the order they were written, oldest first: play time and stage never go back.
+        int next = first.Preferences.GetInt(SaveSlots.NowSaveNoKey);
+        var written = Enumerable.Range(0, SaveSlots.SlotCount)
+            .Select(i => (next + i) % SaveSlots.SlotCount)
+            .Where(slot => File.Exists(Path.Combine(dir, SaveSlots.SlotFileName(slot))))
+            .Select(slot => NrbfSaveReader.Read(File.ReadAllBytes(Path.Combine(dir, SaveSlots.SlotFileName(slot)))))
+            .ToList();
+        Assert.True(written.Count >= 4, $"only {written.Count} slot files");
+        for (int i = 1; i < written.Count; i++)
+        {
+            Assert.True(written[i]._totalPlayTime >= written[i - 1]._totalPlayTime, $"save {i} went back in play time");
+            Assert.True(written[i]._nowStage >= written[i - 1]._nowStage, $"save {i} went back in stage");
+        }
+
+        PlayerData newest = written[^1];
+        Assert.True(newest._totalPlayTime > playedBefore, $"the newest save carries {newest._totalPlayTime}");
+        Assert.Equal(gm._nowStage, newest._nowStage);
+
+        var second = Launch(dir);
+        second.RunToStartButton();
+        gm = GameData.Instance._gmSt!;
+        Assert.Equal(newest._nowStage, gm._nowStage);
+        Assert.Equal(newest._totalPlayTime, (float)gm._totalPlayTime);
+    }
+
+    [Theory]
     [InlineData("Sat, 14 Mar 2026 09:30:00 GMT", 200, 9, 2026, 3, 14, 18, 30)]
     [InlineData("Sat, 14 Mar 2026 09:30:00 GMT", 204, -5, 2026, 3, 14, 4, 30)]
     [InlineData("Mon, 01 Jan 2018 00:00:00 GMT", 200, 0, 0, 0, 0, 0, 0)]

@@ -66,11 +66,11 @@ public sealed class SaveSlotsTests : IDisposable
     }
 
     [Fact]
-    public void Load_picks_the_greatest_play_time_and_the_first_of_equal_best()
+    public void Load_picks_the_greatest_play_time()
     {
         PutSlot(2, 100);
         PutSlot(4, 250);
-        PutSlot(7, 250);
+        PutSlot(7, 180);
 
         SaveLoadResult r = Slots().Load();
 
@@ -79,16 +79,42 @@ public sealed class SaveSlotsTests : IDisposable
         Assert.Equal(104, r.Record!._nowStage);
     }
 
-    [Fact]
-    public void Load_takes_the_first_readable_slot_when_every_play_time_is_0()
+    // Slots 2, 4 and 7 hold play times 100, best and best. Pointer: the slot the next save writes
+    // (null: not stored). Newer: the slot whose file was written later.
+    public static TheoryData<string, float, int?, int, int> EqualBest => new()
     {
-        PutSlot(0, []);
-        PutSlot(3, 0);
-        PutSlot(5, 0);
+        { "pointer 5: slot 4 was written last", 250f, 5, 7, 4 },
+        { "pointer 8: slot 7 was written last", 250f, 8, 4, 7 },
+        { "pointer 3: slot 7 is newer than slot 4", 250f, 3, 4, 7 },
+        { "pointer 0: slot 7 is newer than slot 4", 250f, 0, 4, 7 },
+        { "no pointer: the later file", 250f, null, 7, 7 },
+        { "no pointer: the later file, other way", 250f, null, 4, 4 },
+        { "pointer out of range: the later file", 250f, 42, 7, 7 },
+        { "every play time 0, pointer 5", 0f, 5, 7, 4 },
+        { "every play time 0, no pointer", 0f, null, 7, 7 },
+        { "at 2^24 s, pointer 8", 16777216f, 8, 4, 7 },
+    };
+
+    [Theory]
+    [MemberData(nameof(EqualBest))]
+    public void Among_equal_best_play_times_the_most_recently_written_slot_wins(string name, float best, int? pointer, int newerFile, int expected)
+    {
+        PutSlot(2, best == 0f ? 0f : 100f);
+        PutSlot(4, best);
+        PutSlot(7, best);
+        int olderFile = newerFile == 4 ? 7 : 4;
+        File.SetLastWriteTimeUtc(_dir.File(SaveSlots.SlotFileName(2)), new DateTime(2025, 1, 1, 0, 0, 0, DateTimeKind.Utc));
+        File.SetLastWriteTimeUtc(_dir.File(SaveSlots.SlotFileName(olderFile)), new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc));
+        File.SetLastWriteTimeUtc(_dir.File(SaveSlots.SlotFileName(newerFile)), new DateTime(2026, 1, 1, 0, 0, 5, DateTimeKind.Utc));
+        if (pointer is int p)
+        {
+            _prefs.SetInt(SaveSlots.NowSaveNoKey, p);
+        }
 
         SaveLoadResult r = Slots().Load();
 
-        Assert.Equal(3, r.Slot);
+        Assert.True(expected == r.Slot, $"{name}: loaded slot {r.Slot}");
+        Assert.Equal(100 + expected, r.Record!._nowStage);
     }
 
     [Fact]
