@@ -11,7 +11,7 @@ namespace Pellmora.Desktop;
 /// local units to window pixels, so positions, scales and rotations of the scene carry over exactly.
 /// The frame path allocates nothing: the layout buffers are reused and the textures are loaded once.
 /// </summary>
-internal sealed class CanvasRenderer : IDisposable
+internal sealed partial class CanvasRenderer : IDisposable
 {
     private const float DegToRad = MathF.PI / 180f;
 
@@ -84,6 +84,9 @@ internal sealed class CanvasRenderer : IDisposable
                     break;
                 case Label l:
                     DrawLabel(l, xf, alpha, w.GameObject.LossyScale.X * inv);
+                    break;
+                case TextInput t:
+                    DrawInput(t, xf, alpha);
                     break;
             }
         }

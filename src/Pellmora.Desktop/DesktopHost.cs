@@ -80,6 +80,8 @@ internal sealed class DesktopHost : IDisposable
     /// <summary>Closes the window after the current frame.</summary>
     public void RequestClose() => _closeRequested = true;
 
+    private readonly System.Text.StringBuilder _typed = new();
+
     /// <summary>Runs the game until the window closes; returns the process exit code.</summary>
     public int Run(World world)
     {
@@ -113,6 +115,8 @@ internal sealed class DesktopHost : IDisposable
             {
                 world.Input.PressBack();
             }
+
+            ReadKeyboard(world.Input);
 
             var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             if (script is not null && script.TryPointer(out var scripted, out var down))
@@ -206,6 +210,40 @@ internal sealed class DesktopHost : IDisposable
         if (_drawCount == AllocationWarmUpFrames + AllocationSampleFrames)
         {
             _log.Info($"renderer: {_drawAllocated} bytes allocated over {AllocationSampleFrames} draws");
+        }
+    }
+
+    /// <summary>Typed characters, backspace (with key repeat), enter and Ctrl+V go to the focused text field.</summary>
+    private void ReadKeyboard(InputState input)
+    {
+        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        {
+            if (c is > 0 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF))
+            {
+                _typed.Append(char.ConvertFromUtf32(c));
+            }
+        }
+
+        if (_typed.Length > 0)
+        {
+            input.AddText(_typed.ToString());
+            _typed.Clear();
+        }
+
+        if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace))
+        {
+            input.PressBackspace();
+        }
+
+        if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))
+        {
+            input.PressSubmit();
+        }
+
+        var ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
+        if (ctrl && Raylib.IsKeyPressed(KeyboardKey.V) && Raylib.GetClipboardText_() is { Length: > 0 } pasted)
+        {
+            input.AddText(pasted);
         }
     }
 

@@ -17,7 +17,7 @@ internal sealed record ScriptAction(double At, string Verb, string Argument, Vec
 /// </summary>
 internal sealed class WindowScript
 {
-    private static readonly string[] Verbs = ["click", "back", "op", "shot", "lang"];
+    private static readonly string[] Verbs = ["click", "back", "op", "shot", "lang", "type"];
 
     private readonly List<ScriptAction> _actions;
     private int _next;
@@ -55,7 +55,7 @@ internal sealed class WindowScript
         var argument = space < 0 ? string.Empty : rest[(space + 1)..].Trim();
         if (Array.IndexOf(Verbs, verb) < 0)
         {
-            throw new FormatException($"script line '{line}': unknown action '{verb}' (click, back, op, shot, lang)");
+            throw new FormatException($"script line '{line}': unknown action '{verb}' (click, back, op, shot, lang, type)");
         }
 
         var point = Vector2.Zero;
@@ -74,7 +74,7 @@ internal sealed class WindowScript
                 break;
             case "op" when argument.IndexOf('.', StringComparison.Ordinal) <= 0:
                 throw new FormatException($"script line '{line}': op takes TARGET.OPERATION");
-            case "shot" or "lang" when argument.Length == 0:
+            case "shot" or "lang" or "type" when argument.Length == 0:
                 throw new FormatException($"script line '{line}': {verb} needs a value");
         }
 
@@ -142,6 +142,10 @@ internal sealed class WindowScript
                     return a.Argument;
                 case "lang":
                     Language(a.Argument, world, log);
+                    break;
+                case "type":
+                    // Into the focused text field, as the keyboard would.
+                    world.Input.AddText(a.Argument);
                     break;
             }
         }

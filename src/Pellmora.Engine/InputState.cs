@@ -12,6 +12,9 @@ public sealed class InputState
     private bool _prevDown;
     private bool _backQueued;
     private float _wheelQueued;
+    private readonly System.Text.StringBuilder _typedQueued = new();
+    private int _backspaceQueued;
+    private bool _submitQueued;
 
     public Vector2 PointerPosition { get; private set; }
 
@@ -28,6 +31,15 @@ public sealed class InputState
     public bool BackPressed { get; private set; }
 
     public float WheelDelta { get; private set; }
+
+    /// <summary>Text typed or pasted this frame (for the focused text field).</summary>
+    public string TypedText { get; private set; } = string.Empty;
+
+    /// <summary>How many times backspace was pressed (or repeated) this frame.</summary>
+    public int BackspaceCount { get; private set; }
+
+    /// <summary>The enter key was pressed this frame.</summary>
+    public bool SubmitPressed { get; private set; }
 
     /// <summary>Whether a host has reported a pointer at all (a headless run may never).</summary>
     public bool HasPointer { get; private set; }
@@ -46,6 +58,17 @@ public sealed class InputState
 
     public void AddWheel(float delta) => _wheelQueued += delta;
 
+    /// <summary>Typed characters or pasted text, delivered to the focused text field next frame.</summary>
+    public void AddText(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        _typedQueued.Append(text);
+    }
+
+    public void PressBackspace() => _backspaceQueued++;
+
+    public void PressSubmit() => _submitQueued = true;
+
     /// <summary>Converts a canvas point to a world point.</summary>
     public Vector3 CanvasToWorldPoint(Vector2 canvas) => new(canvas.X * CanvasToWorld, canvas.Y * CanvasToWorld, 0f);
 
@@ -61,6 +84,12 @@ public sealed class InputState
         _backQueued = false;
         WheelDelta = _wheelQueued;
         _wheelQueued = 0f;
+        TypedText = _typedQueued.Length == 0 ? string.Empty : _typedQueued.ToString();
+        _typedQueued.Clear();
+        BackspaceCount = _backspaceQueued;
+        _backspaceQueued = 0;
+        SubmitPressed = _submitQueued;
+        _submitQueued = false;
     }
 
     internal void EndFrameInternal()
@@ -69,5 +98,8 @@ public sealed class InputState
         PointerUp = false;
         BackPressed = false;
         WheelDelta = 0f;
+        TypedText = string.Empty;
+        BackspaceCount = 0;
+        SubmitPressed = false;
     }
 }

@@ -25,6 +25,21 @@ public sealed class UiSystem
 
     internal UiSystem(World world) => _world = world;
 
+    /// <summary>The text field that takes typed text, if any.</summary>
+    public TextInput? FocusedInput { get; private set; }
+
+    /// <summary>Gives <paramref name="input"/> the keyboard (null takes it away from every field).</summary>
+    public void Focus(TextInput? input)
+    {
+        if (input is not null && !input.IsActiveAndEnabled)
+        {
+            input = null;
+        }
+
+        FocusedInput = input;
+        input?.OnFocused();
+    }
+
     /// <summary>The object the current press started on (a widget or a collider's object), if any.</summary>
     public GameObject? PressedObject => _pressed;
 
@@ -80,6 +95,7 @@ public sealed class UiSystem
     internal void ProcessInput()
     {
         var input = _world.Input;
+        DeliverKeys(input);
         if (!input.HasPointer)
         {
             return;
@@ -101,6 +117,9 @@ public sealed class UiSystem
             _lastPos = pos;
             _dragging = false;
             var hit = HitTest(pos);
+
+            // A touch on a text field focuses it; a touch anywhere else lets the keyboard go.
+            Focus(hit?.GameObject.GetComponent<TextInput>());
             if (hit is not null)
             {
                 _pressed = hit.GameObject;
@@ -156,6 +175,36 @@ public sealed class UiSystem
             _pressed = null;
             _dragScroll = null;
             _dragging = false;
+        }
+    }
+
+    private void DeliverKeys(InputState input)
+    {
+        var field = FocusedInput;
+        if (field is null)
+        {
+            return;
+        }
+
+        if (!field.IsActiveAndEnabled)
+        {
+            FocusedInput = null;
+            return;
+        }
+
+        for (var i = 0; i < input.BackspaceCount; i++)
+        {
+            field.Backspace();
+        }
+
+        if (input.TypedText.Length > 0)
+        {
+            field.Type(input.TypedText);
+        }
+
+        if (input.SubmitPressed)
+        {
+            field.Submit();
         }
     }
 
