@@ -230,7 +230,62 @@ public sealed partial class StartGameMN : Component
             yield break;
         }
 
+        if (!LoadItemTable(resources))
+        {
+            yield break;
+        }
+
         ReadyToStart();
+    }
+
+    // The item table goes to the item manager, checked; a bad table holds the game on the loading
+    // screen with the error, as a bad unit table does.
+    private bool LoadItemTable(GameResources? resources)
+    {
+        var items = GameData.Instance._itmeMN;
+        if (items is null)
+        {
+            return true;
+        }
+
+        string? json;
+        try
+        {
+            json = resources?.ReadText(Equipment.Data.ItemTable.ResourceName);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            FailLoading("item table: " + e.Message);
+            return false;
+        }
+
+        if (json is null)
+        {
+            FailLoading("item table: the resource '" + Equipment.Data.ItemTable.ResourceName + "' is missing");
+            return false;
+        }
+
+        var attackTypes = new int[_heroPlayers.Count];
+        foreach (var hero in _heroPlayers)
+        {
+            if (hero._myHeroNum >= 0 && hero._myHeroNum < attackTypes.Length)
+            {
+                attackTypes[hero._myHeroNum] = (int)hero._attackType;
+            }
+        }
+
+        try
+        {
+            items.SetTable(Equipment.Data.ItemTable.Parse(json, attackTypes));
+        }
+        catch (FormatException e)
+        {
+            FailLoading("item table: " + e.Message);
+            return false;
+        }
+
+        _log.Info("item table: " + items.TemplateCount.ToString(CultureInfo.InvariantCulture) + " templates");
+        return true;
     }
 
     private bool FillHeroStats(Dictionary<int, GameData.UnitData> table)

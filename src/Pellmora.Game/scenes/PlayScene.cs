@@ -61,6 +61,7 @@ public sealed class PlayScene
         Pellmora.Game.Economy.ExchangeSection.Build,
         Pellmora.Game.Battle.BattleSection.Build,
         Pellmora.Game.Battle.StageSection.Build,
+        EquipmentSection.Build,
         Pellmora.Game.Storage.StorageSection.Build,
     ];
 

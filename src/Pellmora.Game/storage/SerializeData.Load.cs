@@ -28,7 +28,8 @@ public sealed partial class SerializeData
                 LoadDataProcess(result.Record!, false);
                 break;
             default:
-                // A first play: nothing to restore.
+                // A first play: nothing to restore; hero 0 starts with its sword and armour.
+                Data._itmeMN?.RewardFirstPlayItems();
                 break;
         }
 
@@ -55,10 +56,12 @@ public sealed partial class SerializeData
             }
         }
 
-        SaveRecordMapper.ApplyToGameData(data, Data, _log.Info);
+        var items = Data._itmeMN;
+        SaveRecordMapper.ApplyToGameData(data, Data, _log.Info, items is { HasTable: true } ? items.TemplateCount : GameData.ItemTemplateCount);
 
-        // The heroes wake with their restored levels.
+        // The heroes wake with their restored levels, then put their saved items back on.
         gm?.ResetPlayerUnit(false);
+        items?.RestoreItems();
         var skills = Data._heroSkillLV;
         for (int i = 0; i < skills.Count && i < _heroObjList.Count; i++)
         {

@@ -32,6 +32,7 @@ public sealed partial class SerializeData
         _prefs.SetInt("NoticeChk", 0);
 
         ResetProgress(Data);
+        Data._itmeMN?.ResetItems();
         var gm = Data._gmSt;
         if (gm is not null)
         {

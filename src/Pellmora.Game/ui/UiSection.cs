@@ -313,18 +313,12 @@ public static class UiSection
         var itemTitle = itemBody.Find("Title")!;
         itemTitle.World.Destroy(itemTitle.GetComponent<KeyedText>());
         menu._itemMenuTitle = itemTitle.GetComponent<Label>();
-        var swordTab = ModalTab(itemBody, "WeaponTab", "UI_TEXT8", "weapon_sword_broad", -160f, 384f, 300f, menu.SwordItemButton, out var atSel);
-        var armorTab = ModalTab(itemBody, "ArmorTab", "UI_TEXT7", "armor_breastplate", 160f, 384f, 300f, menu.ArmorItemButton, out var hpSel);
-        _ = swordTab;
-        _ = armorTab;
-        menu._atSelected = atSel;
-        menu._hpSelected = hpSel;
         Sprite(itemBody, "CountIcon", "btn_bag", -270f, 316f, 36f, 36f, SubtleText, 4);
         var count = Label(itemBody, "Count", "0", -244f, 316f, 28f, TextColor, 4, 200f, TextAlignment.Left);
         count.Pivot = Pivot.Left;
         menu._itemCountLabel = count;
-        menu._weaponContainer = Container(itemBody, "WeaponContainer", 0f, -60f, 650f, 700f);
-        menu._armorContainer = Container(itemBody, "ArmorContainer", 0f, -60f, 650f, 700f);
+
+        // The tabs, lists, slots and the detail panel are the equipment's (its scene section fills the body).
         menu._ItemMenu = item;
 
         // Shop with its four pages.

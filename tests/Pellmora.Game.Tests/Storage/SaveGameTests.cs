@@ -198,7 +198,9 @@ public class SaveGameTests
         Assert.Equal((0L, 0L, 0), (g._playerTotalGold, g._playerTotalDiamond, g._totalEnemyKill));
         Assert.Equal([1, 0, 0, 0, 0, 0, 0], g._heroHaveChk);
         Assert.Equal(1, g._heroLV[2]);
-        Assert.Empty(g._mySwordList);
+        // The items start over too: hero 0 wears the first play's sword and armour again.
+        Assert.Equal([(1, 0)], g._mySwordList.Select(r => (r._num, r._myOwnerNum)));
+        Assert.Equal([(93, 0)], g._myArmorList.Select(r => (r._num, r._myOwnerNum)));
         Assert.Equal((0, 1f), (g._adsResLevel[0], g._goldRateForAdsSave));
         Assert.Equal((1, "14", 5, 2), (g._itemRewardChk[17], g._todayLog, g._todayNumLog, g._resetItemNumber));
         Assert.Equal((2, 1, 285L), (g._getFreeDiamons[2], g._tutorialChkForReset[1], g._avarageGold));

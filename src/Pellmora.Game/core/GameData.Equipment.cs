@@ -1,0 +1,13 @@
+using Pellmora.Game.Equipment;
+
+namespace Pellmora.Game;
+
+/// <summary>Equipment handles of the shared game state.</summary>
+public sealed partial class GameData
+{
+    /// <summary>The item manager; registers itself when it is created.</summary>
+    public ItemManager? _itmeMN;
+
+    /// <summary>The inventory panel; registers itself when it is created.</summary>
+    public ItemSwordMN? _itemSwordMn;
+}
