@@ -129,10 +129,10 @@ public sealed partial class ItemManager : Component, IOperationTarget
     protected override void Awake()
     {
         _random = World.Random;
-        _text = World.Services.Get<Localization>();
-        _log = World.Services.Get<ILog>() ?? NullLog.Instance;
+        _text = World.Services.Require<Localization>();
+        _log = World.Services.Require<ILog>();
         Data._itmeMN = this;
-        Data._operationTargets.Register(OperationName, this);
+        OperationTargets.Of(World).Register(OperationName, this);
     }
 
     protected override void OnDestroy()

@@ -106,7 +106,7 @@ public sealed partial class ItemSwordMN : Component, IOperationTarget
     protected override void Awake()
     {
         Data._itemSwordMn = this;
-        Data._operationTargets.Register(OperationName, this);
+        OperationTargets.Of(World).Register(OperationName, this);
     }
 
     protected override void OnDestroy()
