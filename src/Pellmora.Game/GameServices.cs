@@ -1,4 +1,6 @@
 using Pellmora.Engine;
+using Pellmora.Engine.Services;
+using Pellmora.Game.Economy.Adverts;
 
 namespace Pellmora.Game;
 
@@ -34,6 +36,11 @@ public static class GameServices
         services.Set(new FramePacing());
         services.Set(new AppLifetime());
         services.Set(setup.WebClient ?? new WebClient(world.MainThread, log));
+
+        // The adverts are our own house adverts, shown in the game's advert panel.
+        var adverts = setup.Adverts ?? HouseAdvertService.FromConfig(services.Require<GameConfig>());
+        services.Set(adverts);
+        services.Set<IAdvertService>(adverts);
 
         var resources = new GameResources(setup.AssetDirectory);
         services.Set(resources);

@@ -1,4 +1,5 @@
 using Pellmora.Engine;
+using Pellmora.Game.Economy.Adverts;
 
 namespace Pellmora.Game;
 
@@ -32,6 +33,9 @@ public sealed record GameSetup
     /// platform has none, and the game logs instead of opening.
     /// </summary>
     public Func<GameConfig, ILog, IUrlOpener>? UrlOpener { get; init; }
+
+    /// <summary>The advert provider; null starts the house adverts with the configured lengths.</summary>
+    public HouseAdvertService? Adverts { get; init; }
 
     /// <summary>The calendar clock; null uses the machine's.</summary>
     public IWallClock? WallClock { get; init; }

@@ -73,6 +73,7 @@ public sealed partial class GM
         }
     }
 
+    // The offer marks itself seen only once it has actually been shown.
     private void OfferStarterKit()
     {
         if (_prefs.GetInt("StarterKitChk") == 1)
@@ -80,16 +81,15 @@ public sealed partial class GM
             return;
         }
 
-        _prefs.SetInt("StarterKitChk", 1);
-        StarterKitOffered?.Invoke();
+        Data._startMN?.CloseMSGBox();
+        if (Data._rewardMN?.OpenStarterKit() == true)
+        {
+            _prefs.SetInt("StarterKitChk", 1);
+        }
     }
 
-    /// <summary>Raised once, when the starter-kit offer should open (the rewards screen listens).</summary>
-    public event Action? StarterKitOffered;
-
-    private void InitAdvertRewards()
-    {
-    }
+    // Adverts are requested when the battle is first set up.
+    private void InitAdvertRewards() => Data._rewardMN?.InitAds();
 
     private void OpenAddress(string address)
     {

@@ -1,3 +1,4 @@
+using Pellmora.Game.Battle;
 using Pellmora.Game.Economy;
 
 namespace Pellmora.Game;
@@ -7,4 +8,8 @@ public sealed partial class GameData
 {
     /// <summary>The currency exchange; registers itself when it is created.</summary>
     public PurchaseManager? _purchaseMN;
+
+    public RewardMN? _rewardMN;
+    public AdsMN? _adsMN;
+    public BossAttackMN? _bossAttackMN;
 }

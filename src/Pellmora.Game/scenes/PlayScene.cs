@@ -63,6 +63,7 @@ public sealed class PlayScene
         Pellmora.Game.Battle.StageSection.Build,
         EquipmentSection.Build,
         Pellmora.Game.Storage.StorageSection.Build,
+        Pellmora.Game.Economy.Screens.RewardScreens.Build,
     ];
 
     public World World { get; }

@@ -156,7 +156,7 @@ public sealed class UIManager : Component, IOperationTarget
         label.Text = text;
         if (pulse)
         {
-            Restart(label.GameObject.GetComponent<TweenScale>());
+            WidgetPlay.Restart(label.GameObject.GetComponent<TweenScale>());
         }
     }
 
@@ -196,7 +196,7 @@ public sealed class UIManager : Component, IOperationTarget
         }
 
         label.Text = text;
-        Restart(label.GameObject.GetComponent<TweenAlpha>());
+        WidgetPlay.Restart(label.GameObject.GetComponent<TweenAlpha>());
     }
 
     /// <summary>The screen fade (UI object 0) plays from the start.</summary>
@@ -209,7 +209,7 @@ public sealed class UIManager : Component, IOperationTarget
         }
 
         fade.SetActive(true);
-        Restart(fade.GetComponent<TweenAlpha>());
+        WidgetPlay.Restart(fade.GetComponent<TweenAlpha>());
     }
 
     /// <summary>Every counter from the game state, without pulses (at start and after loading).</summary>
@@ -233,7 +233,7 @@ public sealed class UIManager : Component, IOperationTarget
     {
         // Object 2 may have been hidden by PopUpManager; a message must still be seen.
         UIObj(ObjMessageToast)?.SetActive(true);
-        Restart(_messageFade);
+        WidgetPlay.Restart(_messageFade);
         if (_messageText is not null)
         {
             _messageText.Text = str;
@@ -339,18 +339,6 @@ public sealed class UIManager : Component, IOperationTarget
 
     public void CloseEmailPost() => EmailPost?.SetActive(false);
 
-    private static void Restart(Tween? tween)
-    {
-        if (tween is null)
-        {
-            return;
-        }
-
-        tween.Enabled = true;
-        tween.ResetToBeginning();
-        tween.PlayForward();
-    }
-
     private static void ShowBox(GameObject? box, string str)
     {
         if (box is null)
@@ -359,7 +347,7 @@ public sealed class UIManager : Component, IOperationTarget
         }
 
         box.SetActive(true);
-        Restart(box.GetComponent<TweenAlpha>());
+        WidgetPlay.Restart(box.GetComponent<TweenAlpha>());
         var label = box.ChildCount > 0 ? box.GetChild(0).GetComponent<Label>() : null;
         if (label is not null)
         {

@@ -32,9 +32,14 @@ public static class UiKit
         AddSprite(Node(parent, name, x, y), sprite, w, h, color, depth, sliced);
 
     /// <summary>Puts a sprite on <paramref name="o"/>: the body of every sprite builder.</summary>
-    internal static Sprite AddSprite(GameObject o, string sprite, float w, float h, Rgba color, int depth, bool sliced)
+    internal static Sprite AddSprite(GameObject o, string sprite, float w, float h, Rgba color, int depth, bool sliced) =>
+        AddSprite<Sprite>(o, sprite, w, h, color, depth, sliced);
+
+    /// <summary>Puts a sprite of kind <typeparamref name="T"/> (plain or filled) on <paramref name="o"/>.</summary>
+    internal static T AddSprite<T>(GameObject o, string sprite, float w, float h, Rgba color, int depth, bool sliced)
+        where T : Sprite, new()
     {
-        var s = o.AddComponent<Sprite>();
+        var s = o.AddComponent<T>();
         s.SpriteName = sprite;
         s.Width = w;
         s.Height = h;

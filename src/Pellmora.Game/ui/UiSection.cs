@@ -494,7 +494,7 @@ public static class UiSection
     }
 
     /// <summary>A message that shows, holds and fades by itself: child 0 is its label, child 1 its background.</summary>
-    private static GameObject Toast(GameObject parent, string name, int depth, float y)
+    internal static GameObject Toast(GameObject parent, string name, int depth, float y)
     {
         var root = Node(parent, name, 0f, y);
         var panel = root.AddComponent<Panel>();

@@ -32,6 +32,9 @@ public class StageFlowTests
             {
                 Prefs.SetInt("UseAppReview", 1);
             }
+
+            // The starter kit opens (and pauses) on the first loss or at stage 6; these tests are about the stages.
+            Prefs.SetInt("StarterKitChk", 1);
             Settle();
         }
 

@@ -11,7 +11,7 @@ namespace Pellmora.Game.Tests.Core;
 /// </summary>
 public partial class LocalizationKeysTests
 {
-    [GeneratedRegex("\"((?:GAMEMSG_TXT|UI_TEXT)\\d+|UI_[A-Z0-9]+(?:_[A-Z0-9]+)+|[A-Z]+_NAME_\\d+)\"")]
+    [GeneratedRegex("\"((?:GAMEMSG_TXT|UI_TEXT)\\d+|UI_[A-Z0-9]+(?:_[A-Z0-9]+)+|[A-Z]+_NAME_\\d+|(?:REWARD|STARTER|ADVERT|HOUSE_AD|TOXIN)_[A-Z0-9_]+|BOSS_ATTACK[A-Z0-9_]*|GAME_ORB_PopUP)\"")]
     private static partial Regex KeyLiteral();
 
     private static readonly GameResources Data = GameResources.Locate();

@@ -239,6 +239,9 @@ public class SaveGameTests
         var dir = TestGames.NewDataDirectory();
         WriteSlot(dir, 3, new PlayerData { _nowStage = 5, _totalPlayTime = playedBefore });
         var first = Launch(dir);
+
+        // The starter kit would open at stage 6 and hold the game.
+        first.Preferences.SetInt("StarterKitChk", 1);
         first.RunToStartButton();
         first.Intro.Skip();
         first.Start.StartGame();

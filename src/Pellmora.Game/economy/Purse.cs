@@ -1,0 +1,69 @@
+using Pellmora.Game.Battle;
+
+namespace Pellmora.Game.Economy;
+
+/// <summary>The currencies a reward or a research purchase pays in.</summary>
+public enum Currency
+{
+    Gold,
+    Orb,
+    Diamond,
+}
+
+/// <summary>
+/// Every payment of the rewards and the research centre goes through here: additions saturate, a price is refused
+/// only when the balance is below it, and prices are compared as whole numbers.
+/// </summary>
+public static class Purse
+{
+    private static GameData Data => GameData.Instance;
+
+    public static long Balance(Currency currency) => currency switch
+    {
+        Currency.Gold => Data._playerTotalGold,
+        Currency.Orb => Data._playerTotalOrb,
+        _ => Data._playerTotalDiamond,
+    };
+
+    /// <summary>Adds <paramref name="amount"/> (a negative amount is ignored: rewards never take money away).</summary>
+    public static void Add(Currency currency, long amount)
+    {
+        if (amount <= 0)
+        {
+            return;
+        }
+
+        Set(currency, Money.Add(Balance(currency), amount));
+    }
+
+    /// <summary>Takes <paramref name="price"/> when the balance covers it; false (nothing taken) otherwise.</summary>
+    public static bool TrySpend(Currency currency, long price)
+    {
+        if (price < 0 || Balance(currency) < price)
+        {
+            return false;
+        }
+
+        Set(currency, Money.Add(Balance(currency), -price));
+        return true;
+    }
+
+    /// <summary>Truncates a float amount toward zero, clamped to what a balance can hold.</summary>
+    public static long Trunc(float value) => Money.Trunc(value);
+
+    private static void Set(Currency currency, long value)
+    {
+        switch (currency)
+        {
+            case Currency.Gold:
+                Data._playerTotalGold = value;
+                break;
+            case Currency.Orb:
+                Data._playerTotalOrb = value;
+                break;
+            default:
+                Data._playerTotalDiamond = value;
+                break;
+        }
+    }
+}

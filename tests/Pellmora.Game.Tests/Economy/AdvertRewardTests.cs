@@ -1,0 +1,225 @@
+using Pellmora.Game.Economy;
+
+namespace Pellmora.Game.Tests.Economy;
+
+public class AdvertRewardTests
+{
+    private static GameData Data => GameData.Instance;
+
+    /// <summary>Opens the offer of a reward kind the way its buttons do and starts its advert.</summary>
+    private static void StartAdvert(RewardScene s, int kind)
+    {
+        switch (kind)
+        {
+            case RewardMN.KindDiamond:
+                s.Reward.GetReward(0);
+                Assert.Equal(RewardMN.StateDiamond, s.Ui._uiState);
+                s.Reward.ShowAdvertisement();
+                break;
+            case RewardMN.KindGoldBuff:
+                s.Reward.GetAd();
+                s.Reward.ShowAd2Gold();
+                break;
+            case RewardMN.KindDamageBuff:
+                s.Reward.GetAd();
+                s.Reward.ShowAd2Dmg();
+                break;
+            case RewardMN.KindOrbs:
+                s.Reward.GetAd();
+                s.Reward.ShowAd2Orb();
+                break;
+            case RewardMN.KindBoss:
+                s.Stage.ChangeBossUI();
+                s.Boss.MakingSkill();
+                s.Boss.SetBossSkill();
+                break;
+            case RewardMN.KindStarterOrbs:
+                Assert.True(s.Reward.OpenStarterKit());
+                s.Reward.OpenADS();
+                s.Reward.ProceedReward();
+                break;
+        }
+
+        Assert.Equal(0f, s.World.Clock.TimeScale);
+        Assert.NotNull(s.Adverts.Showing);
+    }
+
+    private static (long Orb, long Diamond, float GoldRate, float DamageRate, float BossLimit, int Kit) Paid(RewardScene s) =>
+        (Data._playerTotalOrb, Data._playerTotalDiamond, Data._goldRateForAds, Data._damageRateForAds, s.Stage._timerForBossLim, Data._starterKit[1]);
+
+    [Theory]
+    [InlineData(RewardMN.KindDiamond)]
+    [InlineData(RewardMN.KindGoldBuff)]
+    [InlineData(RewardMN.KindDamageBuff)]
+    [InlineData(RewardMN.KindOrbs)]
+    [InlineData(RewardMN.KindBoss)]
+    [InlineData(RewardMN.KindStarterOrbs)]
+    public void Each_kind_pays_once_when_watched_and_nothing_when_closed_early(int kind)
+    {
+        var early = new RewardScene();
+        StartAdvert(early, kind);
+        var before = Paid(early);
+        early.CloseAfter(RewardScene.AdvertLength - 1);
+        Assert.Equal(before, Paid(early));
+
+        var s = new RewardScene();
+        StartAdvert(s, kind);
+        before = Paid(s);
+        var offered = s.Reward._adRewardOrb;
+        s.WatchToTheEnd();
+        var after = Paid(s);
+        var expected = kind switch
+        {
+            RewardMN.KindDiamond => before with { Diamond = before.Diamond + 1 },
+            RewardMN.KindGoldBuff => before with { GoldRate = 1f },
+            RewardMN.KindDamageBuff => before with { DamageRate = 0.2f },
+            RewardMN.KindOrbs => before with { Orb = before.Orb + offered },
+            RewardMN.KindBoss => before with { BossLimit = 22f },
+            _ => before with { Orb = before.Orb + 100, Kit = 1 },
+        };
+        Assert.Equal(expected, after);
+
+        // A second result for the same advert pays nothing.
+        s.Reward.Callback(0, "again");
+        Assert.Equal(after, Paid(s));
+    }
+
+    [Fact]
+    public void The_kind_is_fixed_when_the_advert_starts()
+    {
+        var s = new RewardScene();
+        s.Reward.GetAd();
+        s.Reward.ShowAd2Orb();
+        var offered = s.Reward._adRewardOrb;
+        var orbs = Data._playerTotalOrb;
+
+        // The choice opened again while the first advert's result is on its way cannot turn orbs into a buff.
+        s.Reward.GetAd();
+        s.Reward._adtypeNum = RewardMN.KindGoldBuff;
+        s.WatchToTheEnd();
+        Assert.Equal(orbs + offered, Data._playerTotalOrb);
+        Assert.Equal(0f, Data._goldRateForAds);
+    }
+
+    [Fact]
+    public void With_no_video_ready_nothing_starts_and_the_player_is_told()
+    {
+        var s = new RewardScene(failLoads: true);
+        Assert.False(s.Reward.ChkRewardAds());
+        s.Reward.GetAd();
+        s.Reward.ShowAd2Gold();
+        Assert.Null(s.Adverts.Showing);
+        Assert.Equal(s.Text("REWARD_ADS_NO"), s.RewardMessage);
+        Assert.Equal(0f, Data._goldRateForAds);
+
+        // The advert button says so too, and opens nothing.
+        s.Reward.CloseShowAd2();
+        s.Reward.OpenAdvertChoice();
+        Assert.Equal(0, s.Ui._uiState);
+        Assert.False(s.Reward._adPopUp2!.ActiveSelf);
+
+        // Asked for directly, an unready video still ends in a result that pays nothing, and the pause lifts.
+        s.World.Clock.TimeScale = 0f;
+        s.Ads.CallRewardAds();
+        s.AwaitResult();
+        Assert.Equal(1f, s.World.Clock.TimeScale);
+    }
+
+    [Fact]
+    public void A_video_that_fails_to_play_ends_not_rewarded_and_lifts_the_pause()
+    {
+        var s = new RewardScene();
+        var orbs = Data._playerTotalOrb;
+        s.Reward.GetAd();
+        Assert.Equal(0f, s.World.Clock.TimeScale);
+        s.Adverts.FailLoads = true;
+        s.Reward.ShowAd2Orb();
+        s.AwaitResult();
+        Assert.Equal(1f, s.World.Clock.TimeScale);
+        Assert.Equal(orbs, Data._playerTotalOrb);
+        Assert.False(s.Reward._adPopUp2!.ActiveSelf);
+        Assert.Equal(0, s.Ui._uiState);
+    }
+
+    [Fact]
+    public void A_background_load_that_fails_does_not_start_a_paused_game()
+    {
+        var s = new RewardScene(loadSeconds: 1f);
+        s.RunReal(1.1);
+        s.Reward.GetAd();
+        s.Reward.ShowAd2Orb();
+        s.Adverts.FailLoads = true;
+        s.WatchToTheEnd();
+
+        // The next video is requested at the close; it fails while another pop-up holds the game.
+        s.Reward.GetAd();
+        s.RunReal(1.5);
+        Assert.Equal(0f, s.World.Clock.TimeScale);
+        Assert.Equal(RewardMN.StateChoice, s.Ui._uiState);
+    }
+
+    [Fact]
+    public void The_advert_panel_counts_down_in_real_seconds_and_warns_about_closing_early()
+    {
+        var s = new RewardScene();
+        s.Reward.GetAd();
+        s.Reward.ShowAd2Gold();
+        var panel = s.Session.PlayScene!.Popups.Find("HouseAdvertHost/HouseAdvert")!;
+        Assert.True(panel.ActiveSelf);
+        var count = panel.Find("Body/Countdown")!.GetComponent<Pellmora.Engine.Label>()!;
+        var note = panel.Find("Body/EarlyClose")!;
+        Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, s.Text("ADVERT_COUNTDOWN"), 5), count.Text);
+        Assert.True(note.ActiveSelf);
+        s.RunReal(2.1);
+        Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, s.Text("ADVERT_COUNTDOWN"), 3), count.Text);
+        Assert.Equal(0f, s.World.Clock.TimeScale);
+        s.RunReal(3);
+        Assert.Equal(s.Text("ADVERT_DONE"), count.Text);
+        Assert.False(note.ActiveSelf);
+        panel.Find("Body/Close")!.GetComponent<Pellmora.Engine.Button>()!.Click();
+        Assert.False(panel.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(0.5f, 1, 5)]
+    [InlineData(0.99f, 1, 5)]
+    [InlineData(1.0f, 1, 6)]
+    [InlineData(0.5f, 10, 8)]
+    [InlineData(1.0f, 10, 10)]
+    [InlineData(0.5f, 100, 30)]
+    [InlineData(1.0f, 100, 55)]
+    public void The_orb_offer_follows_the_stage(float r, int stage, int orbs)
+    {
+        Assert.Equal(orbs, RewardMN.OrbOffer(r, stage, 1f));
+    }
+
+    [Fact]
+    public void The_choice_shows_the_offer_and_the_buff_strengths()
+    {
+        var s = new RewardScene();
+        s.Reward.GetAd();
+        Assert.Equal(RewardMN.StateChoice, s.Ui._uiState);
+        Assert.InRange(s.Reward._adRewardOrb, 5, 6);
+        Assert.Contains("[FF0000FF]30[-]", s.Reward._adPopUp2GoldText!.Text, StringComparison.Ordinal);
+        Assert.Contains("[FF0000FF]100.0[-]", s.Reward._adPopUp2GoldText.Text, StringComparison.Ordinal);
+        Assert.Contains("[FF0000FF]20.0%[-]", s.Reward._adPopUp2DmgText!.Text, StringComparison.Ordinal);
+
+        // The back key closes it and the battle goes on.
+        s.Ui.BackKey();
+        Assert.Equal(0, s.Ui._uiState);
+        Assert.Equal(1f, s.World.Clock.TimeScale);
+    }
+
+    [Fact]
+    public void Gold_without_an_advert_pays_stage_times_a_random_ten_to_forty_nine()
+    {
+        var s = new RewardScene(failLoads: true);
+        s.World.Clock.TimeScale = 0f;
+        for (var i = 0; i < 20; i++)
+        {
+            var gold = Data._playerTotalGold;
+            s.Reward.GetReward(2);
+            Assert.InRange(Data._playerTotalGold - gold, 10, 49);
+        }
+    }
+}
