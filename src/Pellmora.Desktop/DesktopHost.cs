@@ -1,3 +1,4 @@
+using Pellmora.Engine.Ui;
 using Pellmora.Engine;
 using Pellmora.Game;
 using Raylib_cs;

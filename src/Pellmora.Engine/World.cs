@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using Pellmora.Engine.Ui;
 
 namespace Pellmora.Engine;
 

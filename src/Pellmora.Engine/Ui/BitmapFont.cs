@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 
-namespace Pellmora.Engine;
+namespace Pellmora.Engine.Ui;
 
 /// <summary>Where a glyph's y offset is measured from.</summary>
 public enum GlyphOrigin

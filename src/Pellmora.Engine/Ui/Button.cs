@@ -1,4 +1,4 @@
-namespace Pellmora.Engine;
+namespace Pellmora.Engine.Ui;
 
 /// <summary>
 /// Makes its object's widget clickable: a press and release over it calls <see cref="Click"/>. The tint of the

@@ -1,4 +1,4 @@
-namespace Pellmora.Engine;
+namespace Pellmora.Engine.Ui;
 
 /// <summary>One widget in draw order: layer (background panels, battlefield, panels), primary sort key, widget depth,
 /// traversal order, and the clipping panel it is drawn within.</summary>

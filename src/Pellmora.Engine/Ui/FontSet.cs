@@ -1,4 +1,4 @@
-namespace Pellmora.Engine;
+namespace Pellmora.Engine.Ui;
 
 /// <summary>The game's fonts: the regular face and, when baked, a bold one (else bold text is drawn doubled).</summary>
 public sealed record FontSet(BitmapFont Regular, BitmapFont? Bold = null)

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Pellmora.Engine;
+namespace Pellmora.Engine.Ui;
 
 /// <summary>Lays its active children out in cells, row by row, skipping inactive ones.</summary>
 public sealed class Grid : Component

@@ -1,4 +1,4 @@
-namespace Pellmora.Engine;
+namespace Pellmora.Engine.Ui;
 
 public enum TextAlignment
 {

@@ -1,4 +1,4 @@
-namespace Pellmora.Engine;
+namespace Pellmora.Engine.Ui;
 
 /// <summary>
 /// The root of a group of UI widgets. Panels draw after the battlefield in depth order (negative depths draw

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Pellmora.Engine;
+namespace Pellmora.Engine.Ui;
 
 /// <summary>
 /// A clipped area whose content (the child named "Content", or the first child) scrolls by dragging or by the

@@ -1,4 +1,4 @@
-namespace Pellmora.Engine;
+namespace Pellmora.Engine.Ui;
 
 /// <summary>An atlas sprite drawn into the widget's rectangle, tinted by its colour.</summary>
 public class Sprite : Widget

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Pellmora.Engine;
+namespace Pellmora.Engine.Ui;
 
 /// <summary>A glyph placed by <see cref="TextLayout"/>: pen x on its line (layout units), and its run colour.</summary>
 public readonly record struct PlacedGlyph(BitmapGlyph Glyph, float X, int Line, Rgba? Color);

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Pellmora.Engine;
+namespace Pellmora.Engine.Ui;
 
 /// <summary>Measures label text with the bitmap font, the way the renderer lays it out (for auto-sized labels).</summary>
 public static class TextMetrics

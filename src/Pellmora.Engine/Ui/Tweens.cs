@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Pellmora.Engine;
+namespace Pellmora.Engine.Ui;
 
 /// <summary>Tweens the alpha of the widget or panel on its object.</summary>
 public sealed class TweenAlpha : Tween

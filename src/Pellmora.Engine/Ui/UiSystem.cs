@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Pellmora.Engine;
+namespace Pellmora.Engine.Ui;
 
 /// <summary>
 /// Orders the scene's widgets for drawing and routes the pointer: a press on the topmost button, scroll view or

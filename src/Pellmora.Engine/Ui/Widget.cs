@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Pellmora.Engine;
+namespace Pellmora.Engine.Ui;
 
 public enum Pivot
 {

@@ -226,7 +226,7 @@ public sealed partial class player
 
         // The fill is the bar's second child; a filled sprite shows the fraction 300 × rate × health / 300
         // directly, where a stretched sprite would need its long axis scaled to 300 × rate × health.
-        if (bar.ChildCount > 1 && bar.GetChild(1).GetComponent<Pellmora.Engine.FilledSprite>() is { } fill)
+        if (bar.ChildCount > 1 && bar.GetChild(1).GetComponent<Pellmora.Engine.Ui.FilledSprite>() is { } fill)
         {
             var v = _charHPRate * _charHP;
             fill.FillAmount = float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 0f;

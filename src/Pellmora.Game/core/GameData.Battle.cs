@@ -1,7 +1,7 @@
 using Pellmora.Game.Battle;
 using Pellmora.Game.Economy;
 
-namespace Pellmora.Game;
+namespace Pellmora.Game.Core;
 
 /// <summary>Battle handles of the shared game state.</summary>
 public sealed partial class GameData

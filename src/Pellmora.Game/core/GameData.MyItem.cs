@@ -1,4 +1,4 @@
-namespace Pellmora.Game;
+namespace Pellmora.Game.Core;
 
 public sealed partial class GameData
 {

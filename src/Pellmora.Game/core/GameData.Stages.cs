@@ -1,4 +1,4 @@
-namespace Pellmora.Game;
+namespace Pellmora.Game.Core;
 
 /// <summary>Stage-loop state of the shared game state.</summary>
 public sealed partial class GameData

@@ -1,7 +1,7 @@
 using Pellmora.Engine;
 using Pellmora.Game.Ui;
 
-namespace Pellmora.Game;
+namespace Pellmora.Game.Core;
 
 /// <summary>Screen and sound handles of the shared game state.</summary>
 public sealed partial class GameData

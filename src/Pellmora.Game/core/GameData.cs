@@ -1,6 +1,6 @@
 using Pellmora.Game.Storage;
 
-namespace Pellmora.Game;
+namespace Pellmora.Game.Core;
 
 /// <summary>
 /// The one game state every component shares: the player's totals, the per-hero and per-item

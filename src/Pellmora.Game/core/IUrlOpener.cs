@@ -1,4 +1,4 @@
-namespace Pellmora.Game;
+namespace Pellmora.Game.Core;
 
 /// <summary>Opens a web address with the platform's browser or store (the desktop host registers one).</summary>
 public interface IUrlOpener

@@ -1,4 +1,4 @@
-namespace Pellmora.Game;
+namespace Pellmora.Game.Core;
 
 /// <summary>
 /// The one way the game computes with currency (gold, orbs, diamonds are signed 64-bit). Sums and products

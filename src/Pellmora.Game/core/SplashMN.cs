@@ -1,7 +1,7 @@
 using Pellmora.Engine;
 using Pellmora.Game.Scenes;
 
-namespace Pellmora.Game;
+namespace Pellmora.Game.Core;
 
 /// <summary>The splash screen: waits, shows the logo, waits again and loads the play scene.</summary>
 public sealed class SplashMN : Component

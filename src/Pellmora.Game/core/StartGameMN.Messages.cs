@@ -1,6 +1,6 @@
 using Pellmora.Engine;
 
-namespace Pellmora.Game;
+namespace Pellmora.Game.Core;
 
 /// <summary>The start-up component's message box and pop-up.</summary>
 public sealed partial class StartGameMN

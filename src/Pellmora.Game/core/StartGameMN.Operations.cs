@@ -1,6 +1,6 @@
 using Pellmora.Game.Ui;
 
-namespace Pellmora.Game;
+namespace Pellmora.Game.Core;
 
 /// <summary>The start-up operations that buttons and the back key call by name.</summary>
 public sealed partial class StartGameMN : IOperationTarget

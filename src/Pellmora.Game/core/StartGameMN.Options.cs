@@ -1,6 +1,6 @@
 using Pellmora.Engine;
 
-namespace Pellmora.Game;
+namespace Pellmora.Game.Core;
 
 /// <summary>The language choice and the frame-rate option.</summary>
 public sealed partial class StartGameMN

@@ -1,6 +1,6 @@
 using Pellmora.Engine;
 
-namespace Pellmora.Game;
+namespace Pellmora.Game.Core;
 
 /// <summary>The quit path and the cloud-save option toggle.</summary>
 public sealed partial class StartGameMN

@@ -1,6 +1,6 @@
 using Pellmora.Engine;
 
-namespace Pellmora.Game;
+namespace Pellmora.Game.Core;
 
 /// <summary>The give-up button of a boss fight and the app-review prompt.</summary>
 public sealed partial class StartGameMN

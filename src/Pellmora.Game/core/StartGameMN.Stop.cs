@@ -1,4 +1,4 @@
-namespace Pellmora.Game;
+namespace Pellmora.Game.Core;
 
 /// <summary>The stop flag: after a stage result every unit stands still for a moment.</summary>
 public sealed partial class StartGameMN

@@ -1,4 +1,4 @@
-namespace Pellmora.Game;
+namespace Pellmora.Game.Core;
 
 /// <summary>Start-up's side of the save component.</summary>
 public sealed partial class StartGameMN

@@ -3,7 +3,7 @@ using Pellmora.Engine;
 using Pellmora.Game.Battle;
 using Pellmora.Game.Storage;
 
-namespace Pellmora.Game;
+namespace Pellmora.Game.Core;
 
 /// <summary>
 /// Start-up and loading: reads the unit table, loads the progress, shows the start button and hands

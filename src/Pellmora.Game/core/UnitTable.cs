@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 
-namespace Pellmora.Game;
+namespace Pellmora.Game.Core;
 
 /// <summary>
 /// Reads the unit table ("UnitInfo"): a JSON array of rows keyed by "index". Every value is read

@@ -1,6 +1,6 @@
 using Pellmora.Engine;
 
-namespace Pellmora.Game;
+namespace Pellmora.Game.Core;
 
 /// <summary>
 /// Developer component: amounts and levels set by hand in the scene, inserted into the game

@@ -1,3 +1,4 @@
+using Pellmora.Engine.Ui;
 using Pellmora.Game.Ui;
 
 namespace Pellmora.Game.Tests.Ui;
@@ -55,7 +56,7 @@ public class BackKeyTests
         Assert.True(s.Popup("QuitDialog").ActiveSelf);
 
         // The dialog's "No" closes it again and the battle resumes.
-        s.Popup("QuitDialog").Find("Body/No")!.GetComponent<Pellmora.Engine.Button>()!.Click();
+        s.Popup("QuitDialog").Find("Body/No")!.GetComponent<Pellmora.Engine.Ui.Button>()!.Click();
         Assert.Equal(0, s.Ui._uiState);
         Assert.Equal(1f, s.World.Clock.TimeScale);
         Assert.False(s.Popup("QuitDialog").ActiveSelf);
@@ -84,7 +85,7 @@ public class BackKeyTests
         Pellmora.Game.Ui.OperationTargets.Of(s.World).Register("StartGameMN", start);
         s.Ui.OpenQuitObj();
 
-        s.Popup("QuitDialog").Find("Body/Yes")!.GetComponent<Pellmora.Engine.Button>()!.Click();
+        s.Popup("QuitDialog").Find("Body/Yes")!.GetComponent<Pellmora.Engine.Ui.Button>()!.Click();
 
         Assert.Equal(["CloseManagerGame"], calls);
         Assert.True(s.Log.Contains("Start End"));
