@@ -56,12 +56,14 @@ public sealed class DisplayFixture : IDisposable
             p.BeginErrorReadLine();
             p.BeginOutputReadLine();
 
-            // Xvfb is ready once its socket exists.
+            // Xvfb is ready once its socket exists. It is another process: its start is waited for in real time.
+#pragma warning disable RS0030
             var deadline = DateTime.UtcNow.AddSeconds(15);
             while (DateTime.UtcNow < deadline && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}"))
             {
                 Thread.Sleep(50);
             }
+#pragma warning restore RS0030
 
             if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}"))
             {

@@ -6,12 +6,12 @@ namespace Pellmora.Engine.Ui;
 public static class TextMetrics
 {
     [ThreadStatic]
-    private static TextLayout? _layout;
+    private static TextLayout? Layout;
 
     /// <summary>Size of the text block of a markup string (markup itself takes no room).</summary>
     public static Vector2 Measure(BitmapFont font, string markupText, float fontSize, float wrapWidth = 0f)
     {
-        var layout = _layout ??= new TextLayout();
+        var layout = Layout ??= new TextLayout();
         layout.Build(font, ColorMarkup.Shared.Parse(markupText ?? string.Empty), fontSize, wrapWidth);
         return new Vector2(layout.Width, layout.Height);
     }
@@ -22,7 +22,7 @@ public static class TextMetrics
         ArgumentNullException.ThrowIfNull(fonts);
         ArgumentNullException.ThrowIfNull(label);
         var font = fonts.For(label);
-        var layout = _layout ??= new TextLayout();
+        var layout = Layout ??= new TextLayout();
         layout.Build(font, label.Runs, label.FontSize, label.WrapWidth);
         return new Vector2(layout.Width, layout.Height);
     }
@@ -30,7 +30,7 @@ public static class TextMetrics
     /// <summary>Number of lines the text takes.</summary>
     public static int LineCount(BitmapFont font, string markupText, float fontSize, float wrapWidth = 0f)
     {
-        var layout = _layout ??= new TextLayout();
+        var layout = Layout ??= new TextLayout();
         layout.Build(font, ColorMarkup.Shared.Parse(markupText ?? string.Empty), fontSize, wrapWidth);
         return layout.Lines.Count;
     }

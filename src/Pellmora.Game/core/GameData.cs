@@ -41,14 +41,14 @@ public sealed partial class GameData
     /// <summary>Owner number of an item that no hero wears.</summary>
     public const int NoOwner = 99999;
 
-    private static GameData? s_instance;
+    private static GameData? Shared;
 
     private GameData()
     {
     }
 
     /// <summary>The single instance, created with its defaults on first use and never replaced while the game runs.</summary>
-    public static GameData Instance => s_instance ??= new GameData();
+    public static GameData Instance => Shared ??= new GameData();
 
     // Component handles owned by this folder's neighbours. Other components add theirs in
     // their own partial declarations.
@@ -163,7 +163,7 @@ public sealed partial class GameData
     public Dictionary<int, UnitData> _unitInfoList = [];
 
     /// <summary>Starts the process state afresh, as a new run of the game would see it.</summary>
-    internal static void ResetForTests() => s_instance = new GameData();
+    internal static void ResetForTests() => Shared = new GameData();
 
     /// <summary>A fresh instance with the defaults, for code that must not touch the shared one (tools, tests).</summary>
     internal static GameData CreateDetached() => new();

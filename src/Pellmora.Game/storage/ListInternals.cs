@@ -10,13 +10,13 @@ namespace Pellmora.Game.Storage;
 /// </summary>
 internal static class ListInternals<T>
 {
-    private static readonly bool s_available = Probe();
+    private static readonly bool Available = Probe();
 
-    public static int GetVersion(List<T> list) => s_available ? VersionRef(list) : list.Count;
+    public static int GetVersion(List<T> list) => Available ? VersionRef(list) : list.Count;
 
     public static void SetVersion(List<T> list, int version)
     {
-        if (s_available)
+        if (Available)
         {
             VersionRef(list) = version;
         }

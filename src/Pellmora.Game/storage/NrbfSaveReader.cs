@@ -22,7 +22,7 @@ public static class NrbfSaveReader
     /// <summary>Largest list capacity accepted, whatever the stream length.</summary>
     public const int MaxListCapacity = 1 << 20;
 
-    private static readonly PayloadOptions s_options = new()
+    private static readonly PayloadOptions Options = new()
     {
         TypeNameParseOptions = new TypeNameParseOptions { MaxNodes = 16 },
         UndoTruncatedTypeNames = false,
@@ -72,7 +72,7 @@ public static class NrbfSaveReader
         try
         {
             using var input = new MemoryStream(buffer, 0, length, writable: false);
-            root = NrbfDecoder.Decode(input, s_options, leaveOpen: true);
+            root = NrbfDecoder.Decode(input, Options, leaveOpen: true);
         }
         catch (Exception ex) when (IsDecodeFailure(ex))
         {

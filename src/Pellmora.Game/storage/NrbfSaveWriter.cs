@@ -58,7 +58,7 @@ public static class NrbfSaveWriter
     private const byte PtInt64 = 9;
     private const byte PtSingle = 11;
 
-    private static readonly string[] s_listClassNames = BuildListClassNames();
+    private static readonly string[] ListClassNames = BuildListClassNames();
 
     /// <summary>Writes the record's stream into <paramref name="destination"/>.</summary>
     public static void Write(PlayerData record, Stream destination)
@@ -156,7 +156,7 @@ public static class NrbfSaveWriter
                 case SaveMemberKind.Int64: w.Byte(PtInt64); break;
                 case SaveMemberKind.Single: w.Byte(PtSingle); break;
                 case SaveMemberKind.String: break;
-                default: w.String(s_listClassNames[(int)ListShape(m.Kind)]); break;
+                default: w.String(ListClassNames[(int)ListShape(m.Kind)]); break;
             }
         }
 
@@ -349,7 +349,7 @@ public static class NrbfSaveWriter
     {
         w.Byte(SystemClassWithMembersAndTypes);
         w.Int32(id);
-        w.String(s_listClassNames[(int)shape]);
+        w.String(ListClassNames[(int)shape]);
         w.Int32(3);
         w.String("_items");
         w.String("_size");

@@ -15,14 +15,14 @@ namespace Pellmora.Game.Storage;
 /// </summary>
 public static class SaveJson
 {
-    private static readonly JsonWriterOptions s_writerOptions = new()
+    private static readonly JsonWriterOptions WriterOptions = new()
     {
         Indented = true,
         IndentSize = 2,
         NewLine = "\n",
     };
 
-    private static readonly JsonDocumentOptions s_documentOptions = new()
+    private static readonly JsonDocumentOptions DocumentOptions = new()
     {
         MaxDepth = 8,
         CommentHandling = JsonCommentHandling.Disallow,
@@ -34,7 +34,7 @@ public static class SaveJson
     {
         ArgumentNullException.ThrowIfNull(record);
         var buffer = new ArrayBufferWriter<byte>(32 * 1024);
-        using (var w = new Utf8JsonWriter(buffer, s_writerOptions))
+        using (var w = new Utf8JsonWriter(buffer, WriterOptions))
         {
             w.WriteStartObject();
             foreach (SaveMember m in SaveMembers.All)
@@ -65,7 +65,7 @@ public static class SaveJson
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(json, s_documentOptions);
+            doc = JsonDocument.Parse(json, DocumentOptions);
         }
         catch (JsonException ex)
         {

@@ -44,9 +44,9 @@ internal static class SaveMembers
 
     public static readonly ulong AllMask = (1UL << All.Length) - 1;
 
-    private static readonly Dictionary<string, SaveMember> s_byName = All.ToDictionary(m => m.Name, StringComparer.Ordinal);
+    private static readonly Dictionary<string, SaveMember> ByName = All.ToDictionary(m => m.Name, StringComparer.Ordinal);
 
-    public static SaveMember? Find(string name) => s_byName.GetValueOrDefault(name);
+    public static SaveMember? Find(string name) => ByName.GetValueOrDefault(name);
 
     private static SaveMember[] Build()
     {

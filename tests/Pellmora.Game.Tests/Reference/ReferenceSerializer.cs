@@ -1,4 +1,4 @@
-#pragma warning disable SYSLIB0011 // the reference serializer is the peer these tests compare against
+#pragma warning disable SYSLIB0011, RS0030 // the reference serializer is the peer these tests compare against
 using System.Reflection;
 using System.Runtime.Serialization.Formatters.Binary;
 using Pellmora.Game.Storage;

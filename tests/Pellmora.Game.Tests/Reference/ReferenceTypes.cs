@@ -97,7 +97,7 @@ public sealed class RefBinder(string library = RefBinder.Library) : Serializatio
     private const string Core = "mscorlib, Version=4.0.0.0, Culture=neutral, PublicKeyToken=b77a5c561934e089";
     private const string ListPrefix = "System.Collections.Generic.List`1[[";
 
-    private static readonly (string Name, Type Type)[] s_classes =
+    private static readonly (string Name, Type Type)[] Classes =
     [
         ("SerializeData+PlayerData", typeof(RefPlayerData)),
         ("SerializeData+PlayerData", typeof(RefMemberBag)),
@@ -119,7 +119,7 @@ public sealed class RefBinder(string library = RefBinder.Library) : Serializatio
             return ElementType(typeName[..^2]).MakeArrayType();
         }
 
-        foreach ((string name, Type type) in s_classes)
+        foreach ((string name, Type type) in Classes)
         {
             if (name == typeName)
             {
@@ -151,7 +151,7 @@ public sealed class RefBinder(string library = RefBinder.Library) : Serializatio
 
     private static string? GameName(Type type)
     {
-        foreach ((string name, Type t) in s_classes)
+        foreach ((string name, Type t) in Classes)
         {
             if (t == type)
             {
@@ -164,7 +164,7 @@ public sealed class RefBinder(string library = RefBinder.Library) : Serializatio
 
     private static Type ElementType(string name)
     {
-        foreach ((string n, Type t) in s_classes)
+        foreach ((string n, Type t) in Classes)
         {
             if (n == name)
             {

@@ -7,24 +7,24 @@ namespace Pellmora.Game.Tests.Support;
 /// </summary>
 internal static class Fixtures
 {
-    private static readonly Lazy<string> s_root = new(FindRepositoryRoot);
+    private static readonly Lazy<string> Root = new(FindRepositoryRoot);
 
     /// <summary>The repository's own fixtures, always present in a clone.</summary>
-    public static string SavesDir => Path.Combine(s_root.Value, "tests", "fixtures", "saves");
+    public static string SavesDir => Path.Combine(Root.Value, "tests", "fixtures", "saves");
 
     /// <summary>The shared fixtures beside the clone, or null when the clone stands alone.</summary>
     public static string? SharedSavesDir
     {
         get
         {
-            string shared = Path.GetFullPath(Path.Combine(s_root.Value, "..", "shared", "fixtures", "saves"));
+            string shared = Path.GetFullPath(Path.Combine(Root.Value, "..", "shared", "fixtures", "saves"));
             return Directory.Exists(shared) ? shared : null;
         }
     }
 
     /// <summary>Why the shared cross-check cannot run.</summary>
     public static string SharedMissingReason =>
-        "no shared fixtures beside the clone (" + Path.GetFullPath(Path.Combine(s_root.Value, "..", "shared", "fixtures", "saves")) + "); the repository's own fixtures are tested instead";
+        "no shared fixtures beside the clone (" + Path.GetFullPath(Path.Combine(Root.Value, "..", "shared", "fixtures", "saves")) + "); the repository's own fixtures are tested instead";
 
     public static string SavePath(string fileName) => Path.Combine(SavesDir, fileName);
 

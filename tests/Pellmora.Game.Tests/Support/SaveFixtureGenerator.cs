@@ -18,11 +18,11 @@ namespace Pellmora.Game.Tests.Support;
 internal static class SaveFixtureGenerator
 {
     /// <summary>The stream's member names in save-record order: the stand-in record's fields.</summary>
-    private static readonly FieldInfo[] s_recordFields = typeof(RefPlayerData).GetFields(BindingFlags.Public | BindingFlags.Instance);
+    private static readonly FieldInfo[] RecordFields = typeof(RefPlayerData).GetFields(BindingFlags.Public | BindingFlags.Instance);
 
-    private static readonly FieldInfo[] s_itemFields = typeof(RefItem).GetFields(BindingFlags.Public | BindingFlags.Instance);
+    private static readonly FieldInfo[] ItemFields = typeof(RefItem).GetFields(BindingFlags.Public | BindingFlags.Instance);
 
-    private static readonly JsonWriterOptions s_json = new() { Indented = true, IndentSize = 2, NewLine = "\n" };
+    private static readonly JsonWriterOptions JsonOptions = new() { Indented = true, IndentSize = 2, NewLine = "\n" };
 
     /// <summary>Every fixture file, by file name.</summary>
     public static IReadOnlyList<(string Name, byte[] Content)> Files()
@@ -206,7 +206,7 @@ internal static class SaveFixtureGenerator
 
     private static IEnumerable<(string Name, object? Value, Type Type)> Members(RefPlayerData p)
     {
-        foreach (FieldInfo f in s_recordFields)
+        foreach (FieldInfo f in RecordFields)
         {
             yield return (f.Name, f.GetValue(p), f.FieldType);
         }
@@ -221,10 +221,10 @@ internal static class SaveFixtureGenerator
     {
         Dictionary<string, object?> byName = members.ToDictionary(m => m.Name, m => m.Value, StringComparer.Ordinal);
         var buffer = new ArrayBufferWriter<byte>();
-        using (var w = new Utf8JsonWriter(buffer, s_json))
+        using (var w = new Utf8JsonWriter(buffer, JsonOptions))
         {
             w.WriteStartObject();
-            foreach (FieldInfo f in s_recordFields)
+            foreach (FieldInfo f in RecordFields)
             {
                 if (byName.TryGetValue(f.Name, out object? value))
                 {
@@ -263,7 +263,7 @@ internal static class SaveFixtureGenerator
                 break;
             case RefItem item:
                 w.WriteStartObject();
-                foreach (FieldInfo f in s_itemFields)
+                foreach (FieldInfo f in ItemFields)
                 {
                     w.WritePropertyName(f.Name);
                     WriteValue(w, f.GetValue(item));
