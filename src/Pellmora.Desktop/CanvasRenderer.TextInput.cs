@@ -1,3 +1,4 @@
+using Pellmora.Engine.Ui;
 using Pellmora.Engine;
 using Raylib_cs;
 

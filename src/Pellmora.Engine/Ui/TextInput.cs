@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Pellmora.Engine;
+namespace Pellmora.Engine.Ui;
 
 /// <summary>
 /// A one-line text field: a touch gives it the focus (a touch elsewhere takes it away); while focused

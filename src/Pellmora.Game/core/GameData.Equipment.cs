@@ -1,6 +1,6 @@
 using Pellmora.Game.Equipment;
 
-namespace Pellmora.Game;
+namespace Pellmora.Game.Core;
 
 /// <summary>Equipment handles of the shared game state.</summary>
 public sealed partial class GameData
