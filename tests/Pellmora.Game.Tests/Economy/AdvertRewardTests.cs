@@ -166,7 +166,7 @@ public class AdvertRewardTests
         s.Reward.ShowAd2Gold();
         var panel = s.Session.PlayScene!.Popups.Find("HouseAdvertHost/HouseAdvert")!;
         Assert.True(panel.ActiveSelf);
-        var count = panel.Find("Body/Countdown")!.GetComponent<Pellmora.Engine.Label>()!;
+        var count = panel.Find("Body/Countdown")!.GetComponent<Pellmora.Engine.Ui.Label>()!;
         var note = panel.Find("Body/EarlyClose")!;
         Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, s.Text("ADVERT_COUNTDOWN"), 5), count.Text);
         Assert.True(note.ActiveSelf);
@@ -176,7 +176,7 @@ public class AdvertRewardTests
         s.RunReal(3);
         Assert.Equal(s.Text("ADVERT_DONE"), count.Text);
         Assert.False(note.ActiveSelf);
-        panel.Find("Body/Close")!.GetComponent<Pellmora.Engine.Button>()!.Click();
+        panel.Find("Body/Close")!.GetComponent<Pellmora.Engine.Ui.Button>()!.Click();
         Assert.False(panel.ActiveSelf);
     }
 
