@@ -55,6 +55,11 @@ public sealed partial class GM : Component
     public TweenAlpha? _torvikAlpha;
     public string _torvikURL = string.Empty;
 
+    /// <summary>The offline-gold pop-up and its label (start-up fills and shows it).</summary>
+    public GameObject? _goldPopUp;
+
+    public Label? _goldPopUpText;
+
     private static GameData Data => GameData.Instance;
 
     /// <summary>Boss fights won and lost since the scene started (reported by the simulation).</summary>

@@ -33,6 +33,10 @@ public sealed partial class StartGameMN : IOperationTarget
         [nameof(PopUpAppReview)] = static s => s.PopUpAppReview(),
         [nameof(AppReview)] = static s => s.AppReview(),
         [nameof(CloseAppReview)] = static s => s.CloseAppReview(),
+        [nameof(CloseGoldPopUp)] = static s => s.CloseGoldPopUp(),
+        [nameof(CheckDailyReward)] = static s => s.CheckDailyReward(),
+        [nameof(GetDiamond)] = static s => s.GetDiamond(),
+        [nameof(OfflinePublicTime)] = static s => s.OfflinePublicTime(),
     };
 
     public bool Invoke(string name)

@@ -67,6 +67,7 @@ public sealed partial class StartGameMN : Component
     private FramePacing _pacing = null!;
     private AppLifetime _lifetime = null!;
     private IUrlOpener? _urls;
+    private IWallClock _wallClock = null!;
 
     protected override void Awake()
     {
@@ -117,6 +118,7 @@ public sealed partial class StartGameMN : Component
         }
 
         TickMoveStop(Time.DeltaTime);
+        TickOfflineGold();
     }
 
     /// <summary>The start button: releases the time scale, wakes the first hero and resumes a saved stage.</summary>
@@ -144,6 +146,7 @@ public sealed partial class StartGameMN : Component
 
             // A saved game comes back through a normal win of the stage before it.
             gm.ResumeSavedStage();
+            StartOfflineGold();
         }
 
         Time.TimeScale = 1f;
@@ -152,6 +155,8 @@ public sealed partial class StartGameMN : Component
             _tween.ResetToBeginning();
             _tween.PlayForward();
         }
+
+        StartDailyReward();
     }
 
     /// <summary>The progress is in place: the battle master makes its first set-up and the start button appears.</summary>
@@ -410,6 +415,7 @@ public sealed partial class StartGameMN : Component
         _device = services.Require<DeviceInfo>();
         _pacing = services.Require<FramePacing>();
         _lifetime = services.Require<AppLifetime>();
+        _wallClock = services.Require<IWallClock>();
 
         // A platform may have no way to open an address; the store page then says so in the log.
         _urls = services.Get<IUrlOpener>();

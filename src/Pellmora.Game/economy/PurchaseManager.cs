@@ -118,7 +118,7 @@ public sealed class PurchaseManager : Component, IOperationTarget
     {
         var chosen = _goldChoiceOpen;
         _goldChoiceOpen = false;
-        if (Data._playerTotalDiamond < _goldVal)
+        if (!Money.CanAfford(Data._playerTotalDiamond, _goldVal))
         {
             Refuse(_goldPop);
             Data._menuMN?.CloseGoldStoreMenu();
@@ -144,7 +144,7 @@ public sealed class PurchaseManager : Component, IOperationTarget
     {
         var chosen = _orbChoiceOpen;
         _orbChoiceOpen = false;
-        if (Data._playerTotalDiamond < _orbVal)
+        if (!Money.CanAfford(Data._playerTotalDiamond, _orbVal))
         {
             Refuse(_orbPop);
             Data._menuMN?.CloseOrbStoreMenu();

@@ -36,6 +36,13 @@ public static class BattleSandbox
             Enabled = false;
             World.Find("Managers")?.Find("IntroManager")?.GetComponent<IntroManager>()?.Skip();
             start.StartGame();
+
+            // The sandbox fights at once: the daily panel of a new day is taken as a player would.
+            if (start.DailyRewardObj is { ActiveSelf: true })
+            {
+                start.GetDiamond();
+            }
+
             var party = start._heroPlayers;
             for (var i = 0; i < party.Count && i < data._heroHaveChk.Count; i++)
             {

@@ -64,6 +64,7 @@ public sealed class PlayScene
         EquipmentSection.Build,
         Pellmora.Game.Storage.StorageSection.Build,
         Pellmora.Game.Economy.Screens.RewardScreens.Build,
+        RewardsSection.Build,
     ];
 
     public World World { get; }

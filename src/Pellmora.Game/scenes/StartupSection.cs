@@ -134,6 +134,9 @@ public static class StartupSection
         slide.To = new Vector3(0f, PlayScene.CanvasHeight, 0f);
         slide.Duration = 0.6f;
         slide.Curve = Easing.InOutCubic;
+
+        // Real time: the daily panel of a new day pauses the game at once, and the screen must still slide away.
+        slide.IgnoreTimeScale = true;
         slide.Enabled = false;
         slide.Finished += () => screen.SetActive(false);
         start._tween = slide;

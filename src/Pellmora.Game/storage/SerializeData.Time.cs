@@ -28,6 +28,9 @@ public sealed partial class SerializeData
         string address = _config.Get(TimeUrlSetting, string.Empty);
         if (address.Length == 0)
         {
+            // No time source configured: the machine's own clock stands in for the public time, so the offline
+            // gold still works on a desktop without a time server.
+            SetPublicTime(_wall.UtcNow);
             return;
         }
 
@@ -66,9 +69,15 @@ public sealed partial class SerializeData
         }
 
         _log.Info("TIME:" + utc.ToString("r", CultureInfo.InvariantCulture));
+        SetPublicTime(utc.UtcDateTime);
+    }
+
+    /// <summary>Takes a public time (UTC) later than 2018 into <see cref="serverLoadTimer"/>, in local ticks.</summary>
+    private void SetPublicTime(DateTime utc)
+    {
         if (utc.Year > OldestTrustedYear)
         {
-            serverLoadTimer = utc.UtcDateTime.Add(LocalOffset()).Ticks;
+            serverLoadTimer = utc.Add(LocalOffset()).Ticks;
         }
     }
 

@@ -161,10 +161,16 @@ public sealed partial class SerializeData : Component, IOperationTarget
             gm?._nowStage ?? 1,
             gm?._stageMN?._bossNum ?? 0,
             (float)(gm?._totalPlayTime ?? 0d),
-            serverLoadTimer,
+            LastPlayTime,
             _attackStrategies,
             _targetStrategies);
     }
+
+    /// <summary>
+    /// The time a save stamps: this run's public time once it has arrived; until then the time loaded from the
+    /// last save, so that a save made before the time arrives does not cancel the next start's offline gold.
+    /// </summary>
+    public long LastPlayTime => serverLoadTimer != 0 ? serverLoadTimer : Data._lastPlayTime;
 
     /// <summary>Writes the preference copy "SaveData": the record's stream in Base64.</summary>
     public void FileSaveToStore(PlayerData data)

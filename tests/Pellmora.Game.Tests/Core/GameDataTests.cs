@@ -57,6 +57,9 @@ public class GameDataTests
     public void Developer_insert_in_the_scene_refreshes_the_counters_on_the_next_frame()
     {
         var s = new Pellmora.Game.Tests.Ui.UiScene();
+
+        // The first start's daily reward paid a diamond; the insert is counted from none.
+        GameData.Instance._playerTotalDiamond = 0;
         var user = GameData.Instance._userData!;
         (user._Gold, user._orb, user._diamond, user._atLv, user._hpLv) = (1500, 3, 4, 2, 2);
         user._insert = true;

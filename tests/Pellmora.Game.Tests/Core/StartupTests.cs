@@ -48,6 +48,11 @@ public class StartupTests
         game.StartButton.Click();
         Assert.False(game.Start._use);
         Assert.True(heroes[0].GameObject.ActiveSelf);
+
+        // The first start ever is a new day: the daily panel holds the game until its reward is taken.
+        Assert.True(game.Start.DailyRewardObj!.ActiveSelf);
+        Assert.Equal(0f, game.World.Clock.TimeScale);
+        game.Start.GetDiamond();
         game.Host.RunSeconds(1);
         Assert.Equal(1f, game.World.Clock.TimeScale);
         Assert.True(game.World.Clock.FixedStepCount > 0);

@@ -39,6 +39,7 @@ public class SaveGameTests
         first.RunToStartButton();
         first.Intro.Skip();
         first.Start.StartGame();
+        TestGames.TakeDailyReward(first.Start);
 
         // Every stage result saves: the slots follow the battle master.
         var gm = GameData.Instance._gmSt!;
@@ -76,6 +77,7 @@ public class SaveGameTests
 
         // The start button resumes the saved stage through a normal win of the one before it.
         second.Start.StartGame();
+        TestGames.TakeDailyReward(second.Start);
         second.Host.Step();
         Assert.Equal(24, gm._nowStage);
         Assert.Equal(GM.GameMode2.Norml, gm._gameMode);
@@ -157,6 +159,7 @@ public class SaveGameTests
         first.RunToStartButton();
         first.Intro.Skip();
         first.Start.StartGame();
+        TestGames.TakeDailyReward(first.Start);
         var g = GameData.Instance;
         var gm = g._gmSt!;
         gm._nowStage = 57;
@@ -245,6 +248,7 @@ public class SaveGameTests
         first.RunToStartButton();
         first.Intro.Skip();
         first.Start.StartGame();
+        TestGames.TakeDailyReward(first.Start);
         var gm = GameData.Instance._gmSt!;
         Assert.True(first.Host.RunUntil(() => gm._nowStage >= 9, 40000), $"the party never got from stage 5 to 9 (stage {gm._nowStage})");
         first.Host.RunSeconds(0.2);

@@ -57,6 +57,16 @@ internal static class TestGames
         Assert.True(host.RunUntil(() => start._startBTN!.ActiveInHierarchy, 600), "the start button never appeared");
         session.PlayScene.Managers.Find("IntroManager")?.GetComponent<IntroManager>()?.Skip();
         start.StartGame();
+        TakeDailyReward(start);
+    }
+
+    /// <summary>The first start of a day opens the daily panel over the paused game; the player takes the reward.</summary>
+    public static void TakeDailyReward(StartGameMN start)
+    {
+        if (start.DailyRewardObj is { ActiveSelf: true })
+        {
+            start.GetDiamond();
+        }
     }
 
     public static string NewDataDirectory()
