@@ -9,12 +9,17 @@ namespace Pellmora.Bench;
 /// The whole save as the game makes it after a stage result: the record from the game state and
 /// the components, the stream, the atomic write of the next slot file (flushed to disk) and the
 /// slot pointer in the preference file. The progress holds 50 weapons and 50 armour items.
+/// The baseline is a bare atomic durable write of the same bytes (temporary file, write, flush to
+/// disk, rename over the target) in the same folder: the least any save that loses nothing costs.
 /// </summary>
 [MemoryDiagnoser]
 public class SaveComponentBenchmarks
 {
     private string _dir = null!;
     private SerializeData _serial = null!;
+    private byte[] _bytes = null!;
+    private string _barePath = null!;
+    private string _bareTemp = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -45,6 +50,9 @@ public class SaveComponentBenchmarks
 
         (g._totSwordNum, g._totArmorNum, g._playerTotalGold) = (50, 50, 987_654_321L);
         _serial = g._serialData!;
+        _bytes = NrbfSaveWriter.ToBytes(_serial.BuildRecord());
+        _barePath = Path.Combine(_dir, "bare.dat");
+        _bareTemp = Path.Combine(_dir, ".bare.dat.tmp");
     }
 
     [GlobalCleanup]
@@ -57,6 +65,19 @@ public class SaveComponentBenchmarks
         catch (IOException)
         {
         }
+    }
+
+    [Benchmark(Baseline = true)]
+    public long BareDurableWrite()
+    {
+        using (var fs = new FileStream(_bareTemp, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.None))
+        {
+            fs.Write(_bytes);
+            fs.Flush(flushToDisk: true);
+        }
+
+        File.Move(_bareTemp, _barePath, overwrite: true);
+        return _bytes.Length;
     }
 
     [Benchmark]

@@ -8,15 +8,25 @@ namespace Pellmora.Engine;
 /// </summary>
 public static class AtomicFile
 {
-    public static void WriteAllBytes(string path, ReadOnlySpan<byte> data)
+    /// <param name="path">The target.</param>
+    /// <param name="data">Its new contents.</param>
+    /// <param name="flushToDisk">
+    /// False skips the flush: a crash of the program still leaves old or new (the system holds
+    /// the data), only a power cut may leave the old file or none. For small values rewritten very
+    /// often whose loss costs nothing.
+    /// </param>
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> data, bool flushToDisk = true)
     {
         var (full, tmp) = Paths(path);
         try
         {
-            using (var fs = Open(tmp))
+            using (var fs = Open(tmp, bufferSize: 0))
             {
                 fs.Write(data);
-                fs.Flush(flushToDisk: true);
+                if (flushToDisk)
+                {
+                    fs.Flush(flushToDisk: true);
+                }
             }
 
             File.Move(tmp, full, overwrite: true);
@@ -38,7 +48,7 @@ public static class AtomicFile
         var (full, tmp) = Paths(path);
         try
         {
-            using (var fs = Open(tmp))
+            using (var fs = Open(tmp, bufferSize: 4096))
             {
                 write(fs);
                 fs.Flush(flushToDisk: true);
@@ -63,8 +73,10 @@ public static class AtomicFile
         return (full, tmp);
     }
 
-    private static FileStream Open(string tmp) =>
-        new(tmp, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.None);
+    // A whole span goes straight to the file (buffer size 0: no copy, no buffer to allocate);
+    // a caller writing piece by piece gets a buffer.
+    private static FileStream Open(string tmp, int bufferSize) =>
+        new(tmp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize, FileOptions.None);
 
     private static void TryDelete(string path)
     {

@@ -6,26 +6,47 @@ namespace Pellmora.Engine;
 /// The preference store of the desktop game: one JSON object in <c>prefs.json</c> of the data
 /// directory, integers as JSON numbers and strings as JSON strings. Loaded at construction;
 /// a missing file is an empty store, a corrupt one is set aside as <c>prefs.json.bad</c> and
-/// the store starts empty. Changes only mark the store dirty; <see cref="Save"/> writes the
-/// whole file atomically (unless auto-save is on, which writes after every change).
+/// the store starts empty. Changes only mark the store dirty; <see cref="Save"/> writes what
+/// changed atomically (unless auto-save is on, which writes after every change).
 /// </summary>
+/// <remarks>
+/// A <see cref="PreferenceFileLayout"/> may keep keys in files of their own, written only when that
+/// key changes; those of them that change very often are not flushed to disk.
+/// </remarks>
 public sealed class JsonPreferenceStore : MemoryPreferenceStore
 {
     public const string DefaultFileName = "prefs.json";
 
     private readonly ILog _log;
     private readonly bool _autoSave;
-    private bool _dirty;
+    private readonly HashSet<string> _ownFileKeys;
+    private readonly HashSet<string> _unflushedKeys;
+
+    // What waits to be written: prefs.json, and the own files of the keys that changed.
+    private bool _mainDirty;
+    private readonly HashSet<string> _ownDirty = new(StringComparer.Ordinal);
 
     /// <param name="path">The JSON file.</param>
     /// <param name="log">Where load and save failures are reported.</param>
     /// <param name="autoSave">Write on every change instead of waiting for <see cref="Save"/>.</param>
-    public JsonPreferenceStore(string path, ILog? log = null, bool autoSave = false)
+    /// <param name="layout">Keys kept in files of their own.</param>
+    public JsonPreferenceStore(string path, ILog? log = null, bool autoSave = false, PreferenceFileLayout? layout = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         FilePath = Path.GetFullPath(path);
         _log = log ?? NullLog.Instance;
         _autoSave = autoSave;
+        layout ??= new PreferenceFileLayout();
+        foreach (var key in layout.OwnFileKeys.Concat(layout.UnflushedKeys))
+        {
+            if (key.Length == 0 || !key.All(char.IsAsciiLetterOrDigit))
+            {
+                throw new ArgumentException("a key kept in its own file takes letters and digits only: '" + key + "'", nameof(layout));
+            }
+        }
+
+        _unflushedKeys = new HashSet<string>(layout.UnflushedKeys, StringComparer.Ordinal);
+        _ownFileKeys = new HashSet<string>(layout.OwnFileKeys.Concat(layout.UnflushedKeys), StringComparer.Ordinal);
         Load();
     }
 
@@ -38,48 +59,83 @@ public sealed class JsonPreferenceStore : MemoryPreferenceStore
         {
             lock (Gate)
             {
-                return _dirty;
+                return _mainDirty || _ownDirty.Count > 0;
             }
         }
     }
 
     /// <summary>The store kept in <c>prefs.json</c> of the given data directory.</summary>
-    public static JsonPreferenceStore InDirectory(string dataDirectory, ILog? log = null, bool autoSave = false) =>
-        new(Path.Combine(dataDirectory, DefaultFileName), log, autoSave);
+    public static JsonPreferenceStore InDirectory(string dataDirectory, ILog? log = null, bool autoSave = false, PreferenceFileLayout? layout = null) =>
+        new(Path.Combine(dataDirectory, DefaultFileName), log, autoSave, layout);
 
-    /// <summary>Writes the file if anything changed. Failures are logged, the store stays dirty and retries next time.</summary>
+    /// <summary>The file that holds a key kept in its own file: <c>prefs.KEY.json</c> beside the store.</summary>
+    public string OwnFilePath(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return Path.Combine(Path.GetDirectoryName(FilePath) ?? ".", Path.GetFileNameWithoutExtension(FilePath) + "." + key + ".json");
+    }
+
+    /// <summary>
+    /// Writes what changed: the own files of the keys that changed, and the store's file when one
+    /// of its keys did. Failures are logged, the store stays dirty and retries next time.
+    /// </summary>
     public override void Save()
     {
+        string[] own;
+        bool main;
         lock (Gate)
         {
-            if (!_dirty)
-            {
-                return;
-            }
+            own = _ownDirty.Count == 0 ? [] : [.. _ownDirty];
+            _ownDirty.Clear();
+            main = _mainDirty;
+            _mainDirty = false;
+        }
 
-            _dirty = false;
+        // Own files first: a key moved out of an older prefs.json is on disk in its own file
+        // before the store's file stops carrying it.
+        foreach (var key in own)
+        {
+            WriteOwnFile(key);
+        }
+
+        if (!main)
+        {
+            return;
         }
 
         try
         {
-            AtomicFile.WriteAllBytes(FilePath, Serialize(Snapshot()));
+            AtomicFile.WriteAllBytes(FilePath, Serialize(Snapshot(), _ownFileKeys));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             lock (Gate)
             {
-                _dirty = true;
+                _mainDirty = true;
             }
 
             _log.Error("prefs: could not write " + FilePath, ex);
         }
     }
 
-    protected override void OnChanged()
+    protected override void OnChanged(string? key)
     {
         lock (Gate)
         {
-            _dirty = true;
+            if (key is null)
+            {
+                // Every key went: the own files go too, the store's file is rewritten empty.
+                _ownDirty.UnionWith(_ownFileKeys);
+                _mainDirty = true;
+            }
+            else if (_ownFileKeys.Contains(key))
+            {
+                _ownDirty.Add(key);
+            }
+            else
+            {
+                _mainDirty = true;
+            }
         }
 
         if (_autoSave)
@@ -88,7 +144,32 @@ public sealed class JsonPreferenceStore : MemoryPreferenceStore
         }
     }
 
-    private static byte[] Serialize(KeyValuePair<string, PreferenceValue>[] items)
+    private void WriteOwnFile(string key)
+    {
+        var path = OwnFilePath(key);
+        try
+        {
+            if (TryGet(key, out var value))
+            {
+                AtomicFile.WriteAllBytes(path, Serialize([new(key, value)], null), flushToDisk: !_unflushedKeys.Contains(key));
+            }
+            else
+            {
+                File.Delete(path);
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            lock (Gate)
+            {
+                _ownDirty.Add(key);
+            }
+
+            _log.Error("prefs: could not write " + path, ex);
+        }
+    }
+
+    private static byte[] Serialize(KeyValuePair<string, PreferenceValue>[] items, HashSet<string>? skip)
     {
         using var buffer = new MemoryStream();
         using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
@@ -96,6 +177,11 @@ public sealed class JsonPreferenceStore : MemoryPreferenceStore
             writer.WriteStartObject();
             foreach (var (key, value) in items)
             {
+                if (skip is not null && skip.Contains(key))
+                {
+                    continue;
+                }
+
                 if (value.Text is null)
                 {
                     writer.WriteNumber(key, value.Number);
@@ -114,20 +200,52 @@ public sealed class JsonPreferenceStore : MemoryPreferenceStore
 
     private void Load()
     {
+        var items = ReadFile(FilePath) ?? [];
+        foreach (var key in _ownFileKeys)
+        {
+            var own = ReadFile(OwnFilePath(key));
+            var index = items.FindIndex(e => e.Key == key);
+            var fromOwn = own?.Find(e => e.Key == key);
+            if (fromOwn is { Key: not null } value)
+            {
+                // The own file is the newer: only this layout writes it, and it stops the store's file carrying the key.
+                if (index >= 0)
+                {
+                    items[index] = value;
+                }
+                else
+                {
+                    items.Add(value);
+                }
+            }
+            else if (index >= 0)
+            {
+                // Kept in the store's file by an earlier layout: moved to its own file at the next write.
+                _ownDirty.Add(key);
+                _mainDirty = true;
+            }
+        }
+
+        Replace(items);
+    }
+
+    /// <summary>The entries of one file; null when it is missing, unreadable or corrupt (a corrupt one is set aside).</summary>
+    private List<KeyValuePair<string, PreferenceValue>>? ReadFile(string path)
+    {
         byte[] bytes;
         try
         {
-            if (!File.Exists(FilePath))
+            if (!File.Exists(path))
             {
-                return;
+                return null;
             }
 
-            bytes = File.ReadAllBytes(FilePath);
+            bytes = File.ReadAllBytes(path);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            _log.Error("prefs: could not read " + FilePath + "; starting empty", ex);
-            return;
+            _log.Error("prefs: could not read " + path + "; starting without it", ex);
+            return null;
         }
 
         var items = new List<KeyValuePair<string, PreferenceValue>>();
@@ -157,24 +275,24 @@ public sealed class JsonPreferenceStore : MemoryPreferenceStore
         }
         catch (JsonException ex)
         {
-            SetAside(ex);
-            return;
+            SetAside(path, ex);
+            return null;
         }
 
-        Replace(items);
+        return items;
     }
 
-    private void SetAside(JsonException ex)
+    private void SetAside(string path, JsonException ex)
     {
-        var bad = FilePath + ".bad";
+        var bad = path + ".bad";
         try
         {
-            File.Move(FilePath, bad, overwrite: true);
-            _log.Error("prefs: " + FilePath + " is corrupt (" + ex.Message + "); kept as " + bad + ", starting empty");
+            File.Move(path, bad, overwrite: true);
+            _log.Error("prefs: " + path + " is corrupt (" + ex.Message + "); kept as " + bad + ", starting without it");
         }
         catch (Exception moveEx) when (moveEx is IOException or UnauthorizedAccessException)
         {
-            _log.Error("prefs: " + FilePath + " is corrupt (" + ex.Message + ") and could not be set aside; starting empty", moveEx);
+            _log.Error("prefs: " + path + " is corrupt (" + ex.Message + ") and could not be set aside; starting without it", moveEx);
         }
     }
 }

@@ -77,7 +77,7 @@ public class MemoryPreferenceStore : IPreferenceStore
             _values[key] = new PreferenceValue(value, null);
         }
 
-        OnChanged();
+        OnChanged(key);
     }
 
     public void SetString(string key, string value)
@@ -94,7 +94,7 @@ public class MemoryPreferenceStore : IPreferenceStore
             _values[key] = new PreferenceValue(0, value);
         }
 
-        OnChanged();
+        OnChanged(key);
     }
 
     public void DeleteKey(string key)
@@ -108,7 +108,7 @@ public class MemoryPreferenceStore : IPreferenceStore
 
         if (removed)
         {
-            OnChanged();
+            OnChanged(key);
         }
     }
 
@@ -123,7 +123,7 @@ public class MemoryPreferenceStore : IPreferenceStore
 
         if (had)
         {
-            OnChanged();
+            OnChanged(null);
         }
     }
 
@@ -131,9 +131,18 @@ public class MemoryPreferenceStore : IPreferenceStore
     {
     }
 
-    /// <summary>Called after every change that altered the store (outside the lock).</summary>
-    protected virtual void OnChanged()
+    /// <summary>Called after every change that altered the store (outside the lock); the key changed, or null when every key went.</summary>
+    protected virtual void OnChanged(string? key)
     {
+    }
+
+    /// <summary>The value of one key, taken under the lock.</summary>
+    private protected bool TryGet(string key, out PreferenceValue value)
+    {
+        lock (Gate)
+        {
+            return _values.TryGetValue(key, out value);
+        }
     }
 
     /// <summary>A copy of the entries, sorted by key, taken under the lock.</summary>

@@ -11,6 +11,21 @@ namespace Pellmora.Game;
 /// </summary>
 public static class GameServices
 {
+    /// <summary>
+    /// How the preference file is laid out, so that a save costs one durable write: its slot file.
+    /// The preference copy of the progress ("SaveData", some 9 KB of Base64) has a file of its own,
+    /// written (and flushed) only on the saves that refresh it, so the small settings do not carry
+    /// it through every write. The slot pointer ("NowSaveNo") changes on every save: it has a tiny
+    /// file of its own, replaced atomically on every save but not flushed. A crash of the game keeps
+    /// it; only a power cut can bring back an earlier pointer, and then the next saves overwrite
+    /// slots older than the newest, while the load still picks the slot with the most play time.
+    /// </summary>
+    public static readonly PreferenceFileLayout PreferenceLayout = new()
+    {
+        OwnFileKeys = [Storage.SaveSlots.SaveDataKey],
+        UnflushedKeys = [Storage.SaveSlots.NowSaveNoKey],
+    };
+
     public static void Register(World world, GameSetup setup)
     {
         ArgumentNullException.ThrowIfNull(world);
@@ -24,7 +39,7 @@ public static class GameServices
 
         var data = new DataDirectory(setup.DataDirectory);
         services.Set(data);
-        services.Set(setup.Preferences ?? JsonPreferenceStore.InDirectory(data.Root, log, autoSave: true));
+        services.Set(setup.Preferences ?? JsonPreferenceStore.InDirectory(data.Root, log, autoSave: true, PreferenceLayout));
         var config = setup.Config ?? GameConfig.Load(AppContext.BaseDirectory, data.Root, setup.Args, log);
         services.Set(config);
         if (setup.UrlOpener is not null)

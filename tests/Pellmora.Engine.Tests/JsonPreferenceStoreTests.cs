@@ -141,4 +141,119 @@ public sealed class JsonPreferenceStoreTests : IDisposable
         store.Save();
         Assert.Equal(1, new JsonPreferenceStore(PrefsPath).GetInt("a"));
     }
+
+    private static readonly PreferenceFileLayout Layout = new() { OwnFileKeys = ["SaveData"], UnflushedKeys = ["NowSaveNo"] };
+
+    private string CopyPath => _dir.File("prefs.SaveData.json");
+
+    private string PointerPath => _dir.File("prefs.NowSaveNo.json");
+
+    [Fact]
+    public void AKeyInItsOwnFileIsWrittenOnlyWhenItChangesAndSurvivesARestart()
+    {
+        var store = new JsonPreferenceStore(PrefsPath, autoSave: true, layout: Layout);
+        store.SetString("SaveData", "AAEAAAD/////");
+        Assert.True(File.Exists(CopyPath));
+        Assert.False(File.Exists(PrefsPath));
+
+        store.SetInt("SoundChk", 1);
+        var copyWritten = File.GetLastWriteTimeUtc(CopyPath);
+        var copyBytes = File.ReadAllBytes(CopyPath);
+        Assert.DoesNotContain("SaveData", File.ReadAllText(PrefsPath), StringComparison.Ordinal);
+
+        store.SetInt("SoundChk", 0);
+        store.Save();
+        Assert.Equal(copyBytes, File.ReadAllBytes(CopyPath));
+        Assert.Equal(copyWritten, File.GetLastWriteTimeUtc(CopyPath));
+
+        var again = new JsonPreferenceStore(PrefsPath, layout: Layout);
+        Assert.Equal("AAEAAAD/////", again.GetString("SaveData"));
+        Assert.Equal(0, again.GetInt("SoundChk", -1));
+        Assert.False(again.IsDirty);
+    }
+
+    [Fact]
+    public void AnUnflushedKeyIsWrittenToItsOwnFileOnEveryChangeAndLeavesTheStoreFileAlone()
+    {
+        var store = new JsonPreferenceStore(PrefsPath, autoSave: true, layout: Layout);
+        store.SetInt("SoundChk", 1);
+        var settings = File.ReadAllBytes(PrefsPath);
+        for (var n = 1; n <= 3; n++)
+        {
+            store.SetInt("NowSaveNo", n);
+            Assert.Equal(n, new JsonPreferenceStore(PointerPath).GetInt("NowSaveNo"));
+        }
+
+        Assert.Equal(settings, File.ReadAllBytes(PrefsPath));
+        Assert.False(store.IsDirty);
+        var again = new JsonPreferenceStore(PrefsPath, layout: Layout);
+        Assert.Equal((3, 1), (again.GetInt("NowSaveNo"), again.GetInt("SoundChk")));
+    }
+
+    [Fact]
+    public void AKeyFromAnEarlierSingleFileIsMovedToItsOwnFileBeforeTheStoreDropsIt()
+    {
+        var old = new JsonPreferenceStore(PrefsPath);
+        old.SetString("SaveData", "b2xk");
+        old.SetInt("NowSaveNo", 7);
+        old.Save();
+
+        var store = new JsonPreferenceStore(PrefsPath, layout: Layout);
+        Assert.Equal("b2xk", store.GetString("SaveData"));
+        Assert.True(store.IsDirty);
+        store.Save();
+
+        Assert.Equal("b2xk", new JsonPreferenceStore(CopyPath).GetString("SaveData"));
+        Assert.DoesNotContain("SaveData", File.ReadAllText(PrefsPath), StringComparison.Ordinal);
+        var again = new JsonPreferenceStore(PrefsPath, layout: Layout);
+        Assert.Equal(("b2xk", 7), (again.GetString("SaveData"), again.GetInt("NowSaveNo")));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void DeletingAKeyInItsOwnFileDeletesTheFile(bool all)
+    {
+        var store = new JsonPreferenceStore(PrefsPath, autoSave: true, layout: Layout);
+        store.SetString("SaveData", "eA==");
+        store.SetInt("Toturial", 1);
+        if (all)
+        {
+            store.DeleteAll();
+        }
+        else
+        {
+            store.DeleteKey("SaveData");
+        }
+
+        Assert.False(File.Exists(CopyPath));
+        var again = new JsonPreferenceStore(PrefsPath, layout: Layout);
+        Assert.False(again.HasKey("SaveData"));
+        Assert.Equal(!all, again.HasKey("Toturial"));
+    }
+
+    [Fact]
+    public void ACorruptOwnFileIsSetAsideAndTheRestLoads()
+    {
+        var store = new JsonPreferenceStore(PrefsPath, autoSave: true, layout: Layout);
+        store.SetInt("SoundChk", 1);
+        File.WriteAllText(CopyPath, "{\"SaveData\": \"AAE");
+        var log = new MemoryLog();
+
+        var again = new JsonPreferenceStore(PrefsPath, log, layout: Layout);
+
+        Assert.False(again.HasKey("SaveData"));
+        Assert.Equal(1, again.GetInt("SoundChk"));
+        Assert.True(File.Exists(CopyPath + ".bad"));
+        Assert.True(log.Contains("corrupt"));
+    }
+
+    [Theory]
+    [InlineData("", false)]
+    [InlineData("../x", false)]
+    [InlineData("a.b", true)]
+    public void AnOwnFileKeyMustBeAPlainName(string key, bool unflushed) =>
+        Assert.Throws<ArgumentException>(() => new JsonPreferenceStore(PrefsPath, layout: unflushed
+            ? new PreferenceFileLayout { UnflushedKeys = [key] }
+            : new PreferenceFileLayout { OwnFileKeys = [key] }));
 }

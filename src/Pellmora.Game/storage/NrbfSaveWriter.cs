@@ -93,6 +93,27 @@ public static class NrbfSaveWriter
         }
     }
 
+    /// <summary>
+    /// The record's stream in a buffer rented from <see cref="ArrayPool{T}.Shared"/>: its first
+    /// <paramref name="length"/> bytes. The caller returns the buffer to the pool; a save then
+    /// allocates no copy of its bytes.
+    /// </summary>
+    public static byte[] RentStream(PlayerData record, out int length)
+    {
+        byte[] buffer = ArrayPool<byte>.Shared.Rent(16 * 1024);
+        var w = new Writer(buffer);
+        try
+        {
+            WriteStream(record, ref w);
+            length = w.Written.Length;
+            return w.Detach();
+        }
+        finally
+        {
+            w.Dispose();
+        }
+    }
+
     private static void WriteStream(PlayerData record, ref Writer w)
     {
         ArgumentNullException.ThrowIfNull(record);
@@ -629,8 +650,20 @@ public static class NrbfSaveWriter
 
         public void Dispose()
         {
-            ArrayPool<byte>.Shared.Return(_buffer);
+            if (_buffer.Length > 0)
+            {
+                ArrayPool<byte>.Shared.Return(_buffer);
+            }
+
             _buffer = [];
+        }
+
+        /// <summary>Hands the buffer over to the caller; Dispose then returns nothing.</summary>
+        public byte[] Detach()
+        {
+            byte[] buffer = _buffer;
+            _buffer = [];
+            return buffer;
         }
 
         private void Grow(int needed)

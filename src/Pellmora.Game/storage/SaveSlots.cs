@@ -1,3 +1,4 @@
+using System.Buffers;
 using Pellmora.Engine;
 using PlayerData = Pellmora.Game.Storage.SerializeData.PlayerData;
 
@@ -103,21 +104,29 @@ public sealed class SaveSlots
     public SaveWriteResult Save(PlayerData record)
     {
         ArgumentNullException.ThrowIfNull(record);
-        byte[] stream = NrbfSaveWriter.ToBytes(record);
-        int slot = NextSlot;
-        int next = slot + 1;
-        bool copied = false;
-        if (next == SlotCount)
+        byte[] rented = NrbfSaveWriter.RentStream(record, out int length);
+        try
         {
-            WritePreferenceCopy(stream);
-            copied = true;
-            next = 0;
-        }
+            ReadOnlySpan<byte> stream = rented.AsSpan(0, length);
+            int slot = NextSlot;
+            int next = slot + 1;
+            bool copied = false;
+            if (next == SlotCount)
+            {
+                WritePreferenceCopy(stream);
+                copied = true;
+                next = 0;
+            }
 
-        _prefs.SetInt(NowSaveNoKey, next);
-        string path = SlotPath(slot);
-        bool written = TryWriteSlot(path, stream);
-        return new SaveWriteResult(slot, path, written, copied);
+            _prefs.SetInt(NowSaveNoKey, next);
+            string path = SlotPath(slot);
+            bool written = TryWriteSlot(path, stream);
+            return new SaveWriteResult(slot, path, written, copied);
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(rented);
+        }
     }
 
     /// <summary>Stores the record's stream, Base64-encoded, as the preference copy "SaveData".</summary>
@@ -298,7 +307,7 @@ public sealed class SaveSlots
         return null;
     }
 
-    private bool TryWriteSlot(string path, byte[] stream)
+    private bool TryWriteSlot(string path, ReadOnlySpan<byte> stream)
     {
         try
         {
@@ -313,7 +322,7 @@ public sealed class SaveSlots
         }
     }
 
-    private void WritePreferenceCopy(byte[] stream)
+    private void WritePreferenceCopy(ReadOnlySpan<byte> stream)
     {
         _log("Writing the preference copy");
         _prefs.SetString(SaveDataKey, Convert.ToBase64String(stream));

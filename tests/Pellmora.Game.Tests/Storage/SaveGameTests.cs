@@ -116,6 +116,43 @@ public class SaveGameTests
         Assert.False(second.Start._errorBtn!.ActiveSelf);
     }
 
+    [Fact]
+    public void A_save_leaves_the_settings_file_alone_and_a_pointer_brought_back_by_a_power_cut_loses_no_progress()
+    {
+        var dir = TestGames.NewDataDirectory();
+        var first = Launch(dir);
+        first.RunToStartButton();
+        var settings = Path.Combine(dir, JsonPreferenceStore.DefaultFileName);
+        var settingsBefore = File.Exists(settings) ? File.ReadAllBytes(settings) : null;
+        var gm = GameData.Instance._gmSt!;
+        for (var i = 0; i < 13; i++)
+        {
+            (gm._totalPlayTime, GameData.Instance._playerTotalGold) = (100f + i, 1_000 + i);
+            Serial.Save();
+        }
+
+        // Thirteen saves: thirteen slot files, the pointer in its own small file, the tenth save's
+        // copy in its own file, and the settings file as it was.
+        Assert.Equal(settingsBefore, File.Exists(settings) ? File.ReadAllBytes(settings) : null);
+        Assert.Equal(3, new JsonPreferenceStore(Path.Combine(dir, "prefs.NowSaveNo.json")).GetInt(SaveSlots.NowSaveNoKey));
+        Assert.Equal(1_009, SaveTool.ReadPreferenceCopy(new JsonPreferenceStore(Path.Combine(dir, "prefs.SaveData.json")).GetString(SaveSlots.SaveDataKey))._nowGold);
+
+        // The game dies without quitting and a power cut brings back the pointer of the first save.
+        File.WriteAllText(Path.Combine(dir, "prefs.NowSaveNo.json"), "{\"NowSaveNo\": 1}");
+        var second = Launch(dir);
+        second.RunToStartButton();
+        Assert.Equal(1_012, GameData.Instance._playerTotalGold);
+
+        // Its saves overwrite older records with newer ones; the newest is always on disk.
+        gm = GameData.Instance._gmSt!;
+        for (var i = 0; i < SaveSlots.SlotCount; i++)
+        {
+            (gm._totalPlayTime, GameData.Instance._playerTotalGold) = (200f + i, 2_000 + i);
+            Serial.Save();
+            Assert.Equal(2_000 + i, ReadBest(dir)._nowGold);
+        }
+    }
+
     [Theory]
     [InlineData(null, true)]
     [InlineData("bm90IGEgc2F2ZQ==", true)]
@@ -125,7 +162,7 @@ public class SaveGameTests
         var dir = TestGames.NewDataDirectory();
         File.WriteAllBytes(Path.Combine(dir, "playerInfo.dat"), [0x00, 0x01, 0x00]);
         File.WriteAllBytes(Path.Combine(dir, "playerInfo4.dat"), []);
-        var prefs = JsonPreferenceStore.InDirectory(dir, autoSave: true);
+        var prefs = TestGames.DiskPreferences(dir);
         if (saveData is not null)
         {
             prefs.SetString(SaveSlots.SaveDataKey, saveData);
@@ -292,7 +329,7 @@ public class SaveGameTests
     {
         var dir = TestGames.NewDataDirectory();
         var web = new RecordingWebClient(date, status);
-        var setup = GameSetupFor(dir, JsonPreferenceStore.InDirectory(dir, autoSave: true)) with
+        var setup = GameSetupFor(dir, TestGames.DiskPreferences(dir)) with
         {
             WebClient = web,
             WallClock = new FixedWallClock(new DateTime(2026, 3, 14, 9, 30, 0, DateTimeKind.Utc), TimeSpan.FromHours(offsetHours)),
@@ -311,7 +348,7 @@ public class SaveGameTests
 
     private static StartedGame Launch(string dir, IPreferenceStore? prefs = null, string? assetDirectory = null)
     {
-        var setup = GameSetupFor(dir, prefs ?? JsonPreferenceStore.InDirectory(dir, autoSave: true));
+        var setup = GameSetupFor(dir, prefs ?? TestGames.DiskPreferences(dir));
         if (assetDirectory is not null)
         {
             setup = setup with { AssetDirectory = assetDirectory };

@@ -23,7 +23,7 @@ public class SimulateResumeTests
     private static SimulationResult Run(string dir, double seconds)
     {
         GameData.ResetForTests();
-        var setup = TestGames.Setup(preferences: JsonPreferenceStore.InDirectory(dir, autoSave: true)) with { DataDirectory = dir };
+        var setup = TestGames.Setup(preferences: TestGames.DiskPreferences(dir)) with { DataDirectory = dir };
         var session = GameBootstrap.CreatePlayGame(setup);
         var result = Simulation.Play(session, seconds, null);
         session.World.Services.Require<AppLifetime>().NotifyQuitting();

@@ -69,6 +69,10 @@ internal static class TestGames
         }
     }
 
+    /// <summary>The preference store the game keeps in a data folder, laid out as the game lays it out.</summary>
+    public static JsonPreferenceStore DiskPreferences(string dir) =>
+        JsonPreferenceStore.InDirectory(dir, autoSave: true, layout: GameServices.PreferenceLayout);
+
     public static string NewDataDirectory()
     {
         var dir = Path.Combine(Path.GetTempPath(), "pellmora-tests", Guid.NewGuid().ToString("N"));
