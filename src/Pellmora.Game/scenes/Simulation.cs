@@ -142,7 +142,7 @@ public static class Simulation
             gm.BossLosses,
             simSeconds,
             wall.TotalSeconds,
-            GC.GetTotalMemory(forceFullCollection: true));
+            GC.GetTotalMemory(forceFullCollection: false));
     }
 
     private static bool TryParse(IReadOnlyList<string> args, out double minutes, out int seed, out string? dataDir, out string problem)
