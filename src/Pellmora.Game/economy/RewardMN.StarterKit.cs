@@ -184,6 +184,13 @@ public sealed partial class RewardMN
 
     private void GrantItem(int template)
     {
-        _log.Info("starter kit item " + template.ToString(System.Globalization.CultureInfo.InvariantCulture) + " goes to the inventory");
+        var items = Data._itmeMN;
+        if (items is null)
+        {
+            _log.Warn("starter kit: no item manager in this scene for item " + template.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            return;
+        }
+
+        items.RewardItem(template, GameData.NoOwner);
     }
 }

@@ -19,11 +19,16 @@ public class StarterKitAndBossOfferTests
         Assert.Equal(0f, s.World.Clock.TimeScale);
 
         var gold = Data._playerTotalGold;
+        var armours = Data._myArmorList.Count;
+        var swords = Data._mySwordList.Count;
         s.Reward.FreeGOLD();
         Assert.Equal(RewardMN.StateKitGold, s.Ui._uiState);
         s.Reward.ProceedReward();
         Assert.Equal(gold + 5000, Data._playerTotalGold);
         Assert.Equal(1, Data._starterKit[0]);
+        Assert.Equal(armours + 1, Data._myArmorList.Count);
+        Assert.Equal(RewardMN.KitGoldItem, Data._myArmorList[^1]._num);
+        Assert.Equal(GameData.NoOwner, Data._myArmorList[^1]._myOwnerNum);
         Assert.True(s.Reward._kitList[0]!.GetChild(1).ActiveSelf);
 
         // A stale confirmation pays nothing more.
@@ -37,6 +42,8 @@ public class StarterKitAndBossOfferTests
         var orbs = Data._playerTotalOrb;
         s.WatchToTheEnd();
         Assert.Equal(orbs + 100, Data._playerTotalOrb);
+        Assert.Equal(swords + 1, Data._mySwordList.Count);
+        Assert.Equal(RewardMN.KitOrbItem, Data._mySwordList[^1]._num);
 
         // After its advert the kit is still open and still holds the pause and the back key.
         Assert.Equal(RewardMN.StateStarterKit, s.Ui._uiState);
@@ -60,6 +67,8 @@ public class StarterKitAndBossOfferTests
         again.Reward.OpenADS();
         Assert.Null(again.Adverts.Showing);
         Assert.Equal(gold, Data._playerTotalGold);
+        Assert.Equal(swords + 1, Data._mySwordList.Count);
+        Assert.Equal(armours + 1, Data._myArmorList.Count);
     }
 
     [Fact]
