@@ -1,7 +1,7 @@
 using System.Globalization;
 using Pellmora.Engine;
 
-namespace Pellmora.Game;
+namespace Pellmora.Game.Core;
 
 /// <summary>
 /// The two rewards of the start button: the gold earned while the game was closed (measured with the public
