@@ -1,9 +1,11 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Pellmora.Engine;
-using Pellmora.Game;
 using Pellmora.Game.Battle;
+using Pellmora.Game.Battle.Map;
+using Pellmora.Game.Battle.Units;
 using Pellmora.Game.Economy;
+using Pellmora.Game.Scenes;
 
 namespace Pellmora.Bench;
 

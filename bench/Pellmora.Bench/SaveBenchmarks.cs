@@ -1,5 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using Pellmora.Game;
 using Pellmora.Game.Storage;
 using Pellmora.Game.Tests.Reference;
 using PlayerData = Pellmora.Game.Storage.SerializeData.PlayerData;

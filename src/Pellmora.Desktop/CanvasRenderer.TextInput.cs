@@ -1,5 +1,4 @@
 using Pellmora.Engine.Ui;
-using Pellmora.Engine;
 using Raylib_cs;
 
 namespace Pellmora.Desktop;

@@ -2,7 +2,6 @@ using System.Diagnostics;
 using Microsoft.Extensions.Configuration;
 using Pellmora.Engine;
 using Pellmora.Game.Core;
-using Pellmora.Game;
 
 namespace Pellmora.Desktop;
 

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Pellmora.Engine;
-using Pellmora.Game;
 using Pellmora.Game.Ui;
 
 namespace Pellmora.Desktop;

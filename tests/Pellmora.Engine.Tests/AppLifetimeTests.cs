@@ -1,5 +1,3 @@
-using Pellmora.Engine;
-
 namespace Pellmora.Engine.Tests;
 
 public sealed class AppLifetimeTests

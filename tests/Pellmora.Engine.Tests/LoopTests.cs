@@ -1,5 +1,4 @@
 using System.Numerics;
-using Pellmora.Engine;
 
 namespace Pellmora.Engine.Tests;
 

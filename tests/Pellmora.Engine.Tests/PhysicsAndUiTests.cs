@@ -1,6 +1,5 @@
 using System.Numerics;
 using Pellmora.Engine.Ui;
-using Pellmora.Engine;
 
 namespace Pellmora.Engine.Tests;
 

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text;
 using Pellmora.Engine.Ui;
-using Pellmora.Engine;
 
 namespace Pellmora.Engine.Tests;
 

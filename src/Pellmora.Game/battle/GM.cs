@@ -1,4 +1,8 @@
 using Pellmora.Engine;
+using Pellmora.Game.Battle.Map;
+using Pellmora.Game.Battle.Skills;
+using Pellmora.Game.Battle.Stages;
+using Pellmora.Game.Battle.Units;
 using Pellmora.Game.Ui;
 
 namespace Pellmora.Game.Battle;

@@ -1,4 +1,5 @@
 using Pellmora.Game.Battle;
+using Pellmora.Game.Battle.Units;
 using Pellmora.Game.Economy;
 
 namespace Pellmora.Game.Core;

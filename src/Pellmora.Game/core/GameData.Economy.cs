@@ -1,4 +1,4 @@
-using Pellmora.Game.Battle;
+using Pellmora.Game.Battle.Stages;
 using Pellmora.Game.Economy;
 
 namespace Pellmora.Game.Core;

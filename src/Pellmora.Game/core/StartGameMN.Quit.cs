@@ -1,5 +1,3 @@
-using Pellmora.Engine;
-
 namespace Pellmora.Game.Core;
 
 /// <summary>The quit path and the cloud-save option toggle.</summary>

@@ -1,7 +1,6 @@
 using System.Globalization;
 using Pellmora.Engine;
 using Pellmora.Game.Scenes;
-using Pellmora.Game.Ui;
 using static Pellmora.Game.Ui.UiKit;
 
 namespace Pellmora.Game.Economy;

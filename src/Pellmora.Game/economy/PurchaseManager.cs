@@ -1,6 +1,5 @@
 using System.Globalization;
 using Pellmora.Engine;
-using Pellmora.Game.Battle;
 using Pellmora.Game.Ui;
 
 namespace Pellmora.Game.Economy;

@@ -1,5 +1,3 @@
-using Pellmora.Game.Battle;
-
 namespace Pellmora.Game.Economy;
 
 /// <summary>The currencies a reward or a research purchase pays in.</summary>

@@ -1,4 +1,3 @@
-using Pellmora.Engine;
 using Pellmora.Game.Ui;
 
 namespace Pellmora.Game.Economy;

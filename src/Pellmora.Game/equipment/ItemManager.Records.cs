@@ -1,5 +1,5 @@
 using Pellmora.Engine;
-using Pellmora.Game.Battle;
+using Pellmora.Game.Battle.Units;
 using Pellmora.Game.Equipment.Data;
 using Pellmora.Game.Equipment.Rules;
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Pellmora.Game.Battle;
 using Pellmora.Game.Equipment.Data;
 using Pellmora.Game.Equipment.Rules;
 

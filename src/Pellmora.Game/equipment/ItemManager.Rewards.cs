@@ -1,7 +1,5 @@
 using System.Globalization;
-using Pellmora.Engine;
 using Pellmora.Game.Equipment.Data;
-using Pellmora.Game.Ui;
 
 namespace Pellmora.Game.Equipment;
 

@@ -1,4 +1,3 @@
-using Pellmora.Engine;
 using Pellmora.Game.Equipment.Data;
 
 namespace Pellmora.Game.Equipment;

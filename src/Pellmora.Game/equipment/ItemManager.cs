@@ -1,8 +1,7 @@
 using System.Globalization;
 using Pellmora.Engine;
-using Pellmora.Game.Battle;
+using Pellmora.Game.Battle.Units;
 using Pellmora.Game.Equipment.Data;
-using Pellmora.Game.Storage;
 using Pellmora.Game.Ui;
 
 namespace Pellmora.Game.Equipment;

@@ -1,4 +1,4 @@
-using Pellmora.Game.Battle;
+using Pellmora.Game.Battle.Units;
 using Pellmora.Game.Equipment.Data;
 using Pellmora.Game.Equipment.Rules;
 using Pellmora.Game.Ui;

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Pellmora.Game.Battle;
+using Pellmora.Game.Battle.Units;
 using Pellmora.Game.Equipment.Data;
 using Pellmora.Game.Equipment.Rules;
 using Pellmora.Game.Ui;

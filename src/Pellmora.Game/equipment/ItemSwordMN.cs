@@ -1,6 +1,6 @@
 using System.Globalization;
 using Pellmora.Engine;
-using Pellmora.Game.Battle;
+using Pellmora.Game.Battle.Units;
 using Pellmora.Game.Equipment.Data;
 using Pellmora.Game.Equipment.Rules;
 using Pellmora.Game.Ui;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Pellmora.Engine;
-using Pellmora.Game.Battle;
+using Pellmora.Game.Battle.Units;
 
 namespace Pellmora.Game.Scenes;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Pellmora.Engine;
-using Pellmora.Game.Battle;
+using Pellmora.Game.Battle.Skills;
 using Pellmora.Game.Ui;
 
 namespace Pellmora.Game.Scenes;
@@ -57,12 +57,12 @@ public sealed class PlayScene
     public static IReadOnlyList<Action<PlayScene>> Sections { get; } =
     [
         StartupSection.Build,
-        Pellmora.Game.Ui.UiSection.Build,
+        UiSection.Build,
         Pellmora.Game.Economy.ExchangeSection.Build,
-        Pellmora.Game.Battle.BattleSection.Build,
-        Pellmora.Game.Battle.StageSection.Build,
+        BattleSection.Build,
+        StageSection.Build,
         EquipmentSection.Build,
-        Pellmora.Game.Storage.StorageSection.Build,
+        StorageSection.Build,
         Pellmora.Game.Economy.Screens.RewardScreens.Build,
         RewardsSection.Build,
     ];

@@ -41,7 +41,7 @@ public static class StartupSection
     // loading screen.
     private static void BuildMessages(PlayScene scene, StartGameMN start)
     {
-        var (box, boxBody) = UiKit.Modal(scene.Popups, "StartMessageBox", Pellmora.Game.Ui.UiSection.DialogDepth, "UI_SCREEN_NOTICE_TITLE", 600f, 420f, 0f, start.CloseMSGBox);
+        var (box, boxBody) = UiKit.Modal(scene.Popups, "StartMessageBox", UiSection.DialogDepth, "UI_SCREEN_NOTICE_TITLE", 600f, 420f, 0f, start.CloseMSGBox);
         var fade = box.GetChild(0).AddComponent<TweenAlpha>();
         fade.From = 0f;
         fade.To = 1f;

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Pellmora.Game.Battle;
+using Pellmora.Game.Battle.Units;
 
 namespace Pellmora.Game.Storage;
 

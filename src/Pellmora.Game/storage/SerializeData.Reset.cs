@@ -1,5 +1,3 @@
-using Pellmora.Engine;
-
 namespace Pellmora.Game.Storage;
 
 /// <summary>The progress reset of the options page.</summary>

@@ -1,7 +1,10 @@
 using Pellmora.Engine;
-using Pellmora.Game.Ui;
 using Pellmora.Game.Battle;
+using Pellmora.Game.Battle.Map;
+using Pellmora.Game.Battle.Stages;
+using Pellmora.Game.Battle.Units;
 using Pellmora.Game.Tests.Support;
+using Pellmora.Game.Ui;
 using Mode = Pellmora.Game.Battle.GM.GameMode2;
 
 namespace Pellmora.Game.Tests.Battle;

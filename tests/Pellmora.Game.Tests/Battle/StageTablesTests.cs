@@ -1,4 +1,4 @@
-using Pellmora.Game.Battle;
+using Pellmora.Game.Battle.Stages;
 
 namespace Pellmora.Game.Tests.Battle;
 

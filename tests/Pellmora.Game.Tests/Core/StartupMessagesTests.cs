@@ -1,5 +1,4 @@
 using Pellmora.Engine;
-using Pellmora.Game.Tests.Support;
 using Pellmora.Game.Tests.Ui;
 
 namespace Pellmora.Game.Tests.Core;

@@ -1,6 +1,5 @@
 using Microsoft.Extensions.Configuration;
 using Pellmora.Engine;
-using Pellmora.Engine.Services;
 using Pellmora.Game.Economy.Adverts;
 
 namespace Pellmora.Game.Tests.Economy;

@@ -1,5 +1,6 @@
 using Pellmora.Engine;
 using Pellmora.Game.Battle;
+using Pellmora.Game.Battle.Stages;
 using Pellmora.Game.Economy;
 using Pellmora.Game.Economy.Adverts;
 using Pellmora.Game.Tests.Support;

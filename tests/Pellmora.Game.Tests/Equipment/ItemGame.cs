@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Pellmora.Engine;
 using Pellmora.Game.Battle;
+using Pellmora.Game.Battle.Units;
 using Pellmora.Game.Equipment;
 using Pellmora.Game.Tests.Support;
 

@@ -134,8 +134,8 @@ public class ItemRestoreTests
         i._addBA, i._addCR, i._addST, i._addAAT, i._addAS, i._addAR, i._addDF, i._addMF, i._addDG, i._addAHP)).ToList();
 
     // What the items give every hero (the heroes not yet fighting in the first run have no derived statistics yet).
-    private static string Bonuses(Pellmora.Game.Battle.player h) => string.Join(
+    private static string Bonuses(Pellmora.Game.Battle.Units.player h) => string.Join(
         "|", h._mySword?._num ?? 0, h._myArmor?._num ?? 0, h._bonusAT, h._bonusHP, h._bonusAHP, h._bonusDF, h._bonusMF, h._bonusCR, h._bonusAR, h._bonusAS, h._bonusBA, h._bonusST, h._bonusAAT, h._bonusDG);
 
-    private static string Stats(Pellmora.Game.Battle.player h) => string.Join("|", h._charAT, h._charHPSave, h._charCR, h._charAS, h._charDF, h._charDG, h._charBA, h._charST, h._charMF);
+    private static string Stats(Pellmora.Game.Battle.Units.player h) => string.Join("|", h._charAT, h._charHPSave, h._charCR, h._charAS, h._charDF, h._charDG, h._charBA, h._charST, h._charMF);
 }

@@ -148,8 +148,8 @@ public class ItemRulesTests
     public void A_weapon_fits_its_own_attack_type_armour_fits_everyone(int type, int equipType, int attackType, bool fits, bool described)
     {
         var world = new World();
-        var hero = world.CreateObject("Hero").AddComponent<Pellmora.Game.Battle.player>();
-        hero._attackType = (Pellmora.Game.Battle.player.AttackType)attackType;
+        var hero = world.CreateObject("Hero").AddComponent<Pellmora.Game.Battle.Units.player>();
+        hero._attackType = (Pellmora.Game.Battle.Units.player.AttackType)attackType;
         var item = NewItem(equipType);
         item._type = type;
 

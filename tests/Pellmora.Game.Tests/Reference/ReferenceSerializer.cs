@@ -1,7 +1,6 @@
 #pragma warning disable SYSLIB0011, RS0030 // the reference serializer is the peer these tests compare against
 using System.Reflection;
 using System.Runtime.Serialization.Formatters.Binary;
-using Pellmora.Game.Storage;
 using PlayerData = Pellmora.Game.Storage.SerializeData.PlayerData;
 
 namespace Pellmora.Game.Tests.Reference;

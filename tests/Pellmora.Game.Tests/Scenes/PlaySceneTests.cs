@@ -1,4 +1,3 @@
-using Pellmora.Engine;
 using Pellmora.Game.Scenes;
 using Pellmora.Game.Tests.Support;
 

@@ -1,5 +1,6 @@
 using Pellmora.Engine;
 using Pellmora.Game.Battle;
+using Pellmora.Game.Battle.Units;
 using Pellmora.Game.Storage;
 using Pellmora.Game.Tests.Support;
 using PlayerData = Pellmora.Game.Storage.SerializeData.PlayerData;

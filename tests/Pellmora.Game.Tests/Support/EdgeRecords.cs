@@ -1,4 +1,3 @@
-using Pellmora.Game.Storage;
 using PlayerData = Pellmora.Game.Storage.SerializeData.PlayerData;
 
 namespace Pellmora.Game.Tests.Support;

@@ -1,6 +1,5 @@
 using Microsoft.Extensions.Configuration;
 using Pellmora.Engine;
-using Pellmora.Game;
 
 namespace Pellmora.Game.Tests.Support;
 

@@ -1,4 +1,3 @@
-using Pellmora.Engine.Ui;
 using Pellmora.Game.Ui;
 
 namespace Pellmora.Game.Tests.Ui;

@@ -1,5 +1,3 @@
-using Pellmora.Engine;
-
 namespace Pellmora.Game.Tests.Ui;
 
 public class MenuSwitcherTests

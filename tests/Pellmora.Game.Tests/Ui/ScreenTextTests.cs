@@ -1,4 +1,5 @@
 using Pellmora.Engine;
+using Pellmora.Game.Scenes;
 using Pellmora.Game.Ui;
 
 namespace Pellmora.Game.Tests.Ui;

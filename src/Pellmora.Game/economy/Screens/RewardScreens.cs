@@ -1,6 +1,6 @@
 using System.Numerics;
 using Pellmora.Engine;
-using Pellmora.Game.Battle;
+using Pellmora.Game.Battle.Stages;
 using Pellmora.Game.Economy.Adverts;
 using Pellmora.Game.Scenes;
 using Pellmora.Game.Ui;

@@ -1,5 +1,3 @@
-using Pellmora.Game.Battle;
-
 namespace Pellmora.Game.Equipment.Rules;
 
 /// <summary>

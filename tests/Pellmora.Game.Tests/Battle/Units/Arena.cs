@@ -1,6 +1,8 @@
 using System.Numerics;
 using Pellmora.Engine;
 using Pellmora.Game.Battle;
+using Pellmora.Game.Battle.Map;
+using Pellmora.Game.Battle.Units;
 
 namespace Pellmora.Game.Tests.Battle.Units;
 

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text;
 using Pellmora.Engine;
-using Pellmora.Game.Battle;
 using Pellmora.Game.Tests.Support;
 using Pellmora.Game.Ui;
 

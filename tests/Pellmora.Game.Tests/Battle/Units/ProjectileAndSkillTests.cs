@@ -1,6 +1,8 @@
 using System.Numerics;
 using Pellmora.Engine;
-using Pellmora.Game.Battle;
+using Pellmora.Game.Battle.Skills;
+using Pellmora.Game.Battle.Units;
+using Pellmora.Game.Scenes;
 
 namespace Pellmora.Game.Tests.Battle.Units;
 

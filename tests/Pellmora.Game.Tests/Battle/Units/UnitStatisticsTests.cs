@@ -1,4 +1,4 @@
-using Pellmora.Game.Battle;
+using Pellmora.Game.Battle.Units;
 using Pellmora.Game.Economy;
 using Pellmora.Game.Equipment;
 

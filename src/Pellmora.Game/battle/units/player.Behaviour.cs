@@ -1,0 +1,795 @@
+using System.Numerics;
+using Pellmora.Engine;
+using Pellmora.Game.Battle.Skills;
+using Pellmora.Game.Ui;
+
+namespace Pellmora.Game.Battle.Units;
+
+/// <summary>The unit's fixed step: state machine, target search, walking with obstacle probes, attacks.</summary>
+public sealed partial class player
+{
+    public const string PlayerTag = "Player";
+    public const string EnemyTag = "Enemy";
+    public const string ObstacleTag = "obstacle";
+
+    // Probe sweep order: small turns first, then wider ones, then turning back.
+    private static readonly float[] SweepAngles = [10f, -10f, 30f, -30f, 40f, -40f, 180f];
+
+    private static GM? Gm => GameData.Instance._gmSt;
+
+    private static bool MapMoving => Gm?._gmMapMN?._move == true;
+
+    private static bool MoveStop => GameData.Instance._startMN?._moveStop == true;
+
+    private float Step => Time.FixedDeltaTime;
+
+    protected override void Awake()
+    {
+        if (_mainPlayer)
+        {
+            GameData.Instance._nowSelected = this;
+        }
+
+        ChkPlayerState();
+    }
+
+    protected override void Start()
+    {
+        var gm = Gm;
+        if (_bossHero && gm?._fireRainForHero?.GetComponent<Shadol_skill1>() is { } rain)
+        {
+            rain._myOnwer = this;
+        }
+
+        if (_eventBoss && gm is not null)
+        {
+            gm._bossPlayer = this;
+        }
+
+        _charHPSave = _charHP;
+        _charHPRate = 1f / _charHP;
+        CalStat();
+        SetSkillValue();
+        SetTargetList();
+        SetOwnTag();
+        _iniPos = GameObject.Position;
+    }
+
+    protected override void FixedUpdate()
+    {
+        var step = Step;
+        LoadTableStats();
+        var scrolling = MapMoving;
+        if (!scrolling)
+        {
+            ChkPlayerState();
+            ChkHolyShield();
+        }
+
+        if (_move)
+        {
+            _timerForAT = 0f;
+            if (_timerForMove < _timerForMoveLim)
+            {
+                _timerForMove += step;
+                GameObject.Position += _moveVec * -0.01f;
+                if (_playerState != PlayerState.die)
+                {
+                    _playerState = PlayerState.idle;
+                }
+
+                HideShadolEffect();
+            }
+            else
+            {
+                _move = false;
+                _timerForMove = 0f;
+                if (_stunChk)
+                {
+                    _playerState = PlayerState.stun;
+                }
+                else if (_playerState != PlayerState.die)
+                {
+                    _playerState = PlayerState.walk;
+                }
+            }
+        }
+
+        if (_dieChk)
+        {
+            _playerState = PlayerState.die;
+        }
+        else
+        {
+            var gm = Gm;
+            if (gm is not null && !gm._targetChk && _playerType == PlayerType.Player)
+            {
+                var p = GameObject.Position;
+                GameObject.Position = p + ((_iniPos - p) * step);
+            }
+
+            SetUnitDirection();
+            if (scrolling || MoveStop)
+            {
+                _target = null;
+                _playerState = PlayerState.idle;
+            }
+            else if (!_moveOrder)
+            {
+                ChkEnemyLive();
+                if (_timerForFind < _timerForFindLim)
+                {
+                    _timerForFind += step;
+                }
+                else
+                {
+                    _timerForFind = 0f;
+                    if (GameObject.Tag == PlayerTag && _targetList.Count == 0)
+                    {
+                        SetTargetList();
+                    }
+
+                    if (_target is null)
+                    {
+                        FindTarget();
+                    }
+                    else if (DistSq(_target) > _charDR * 1.5f * 0.02f)
+                    {
+                        _target = null;
+                    }
+                }
+            }
+        }
+
+        if (_timerForSkill < 2f)
+        {
+            _timerForSkill += step;
+        }
+        else
+        {
+            _timerForSkill = 0f;
+            if (_useSkill && _idleSkill && _charSK != 0f && World.Random.Value() < _charSK)
+            {
+                SetSkill();
+            }
+        }
+
+        if (_moveOrder)
+        {
+            if (_timerForMoveOver < _timerForMoveOverLim)
+            {
+                _timerForMoveOver += step;
+            }
+            else
+            {
+                _timerForMoveOver = 0f;
+                _moveOrder = false;
+            }
+        }
+
+        SetDepth();
+        ClampLocal();
+    }
+
+    /// <summary>One pass of the state machine.</summary>
+    public void ChkPlayerState()
+    {
+        switch (_playerState)
+        {
+            case PlayerState.die:
+                _timerForAT = 0f;
+                SetDie();
+                break;
+            case PlayerState.idle:
+                _timerForAT = 0f;
+                SetEffects(stun: false, walking: false, attack: false);
+                _timeDelta = 0f;
+                _anim?.SetBool("runChk", false);
+                break;
+            case PlayerState.walk:
+                WalkPass();
+                break;
+            case PlayerState.attack:
+                AttackPass();
+                break;
+            case PlayerState.skill:
+                _anim?.SetTrigger("skillChk");
+                break;
+            case PlayerState.damage:
+                break;
+            case PlayerState.stun:
+                HideShadolEffect();
+                _timerForAT = 0f;
+                SetEffects(stun: true, walking: false, attack: false);
+                _timeDelta = 0f;
+                _anim?.SetBool("runChk", false);
+                if (_timerForStun < _timerForStunLim)
+                {
+                    _timerForStun += Step;
+                }
+                else
+                {
+                    _timerForStun = 0f;
+                    _stunChk = false;
+                    SetEffect(_effectMN?._stunEff, false);
+                    _playerState = PlayerState.walk;
+                }
+
+                break;
+        }
+    }
+
+    /// <summary>Looks for the best target in detection range by the attack strategy.</summary>
+    public void FindTarget()
+    {
+        var gm = Gm;
+        if (gm is null || !gm._targetChk)
+        {
+            return;
+        }
+
+        SetTargetList();
+        player? best = null;
+        var bestDist = 0f;
+        var bestHp = 0f;
+        var bossFound = false;
+        var range = _charDR * 0.02f;
+        var list = _targetList;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c is null || !c.GameObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            var d = DistSq(c);
+            var h = c._charHP;
+            if (d >= range)
+            {
+                continue;
+            }
+
+            if (best is null)
+            {
+                best = c;
+                bestDist = d;
+                bestHp = h;
+                if (_attackStrategy == AttackStrategy.bossFirst && c._eventBoss)
+                {
+                    bossFound = true;
+                }
+
+                continue;
+            }
+
+            switch (_attackStrategy)
+            {
+                case AttackStrategy.normal:
+                    if (d < bestDist)
+                    {
+                        best = c;
+                        bestDist = d;
+                    }
+
+                    break;
+                case AttackStrategy.longfirst:
+                    if (d > bestDist)
+                    {
+                        best = c;
+                        bestDist = d;
+                    }
+
+                    break;
+                case AttackStrategy.Hpfrsit:
+                    if (h < bestHp)
+                    {
+                        best = c;
+                        bestHp = h;
+                    }
+
+                    break;
+                case AttackStrategy.bossFirst:
+                    if (bossFound)
+                    {
+                        break;
+                    }
+
+                    if (c._eventBoss)
+                    {
+                        best = c;
+                        bestDist = d;
+                        bossFound = true;
+                    }
+                    else if (d < bestDist)
+                    {
+                        best = c;
+                        bestDist = d;
+                    }
+
+                    break;
+            }
+        }
+
+        if (best is not null && best.GameObject.Tag != GameObject.Tag && best.GameObject.Tag == _myEnemyTag)
+        {
+            _target = best;
+        }
+
+        if (_target is not null)
+        {
+            _playerState = PlayerState.walk;
+        }
+    }
+
+    /// <summary>Obstacle probe of the walk state: turns away from friends and obstacles, picks up enemies in the way.</summary>
+    public void ChkEnemy()
+    {
+        if (_target is not null && _target.GameObject.Tag == ObstacleTag)
+        {
+            _target = null;
+        }
+
+        if (_timerForRay < _timerForRayLim)
+        {
+            _timerForRay += Step;
+            return;
+        }
+
+        _timerForRay = 0f;
+        var p = GameObject.Position;
+        var origin = new Vector3(p.X, p.Y, -0.01f);
+        var length = _disForFindEnemy * 0.08f;
+        var hit = World.Physics.Raycast(origin, _dirVec, length, GameObject);
+        if (hit is null)
+        {
+            return;
+        }
+
+        var tag = hit.Tag;
+        if (tag == GameObject.Tag || tag == ObstacleTag)
+        {
+            for (var i = 0; i < SweepAngles.Length; i++)
+            {
+                var turned = Vector3.Normalize(RotateAboutView(_dirVec, SweepAngles[i]));
+                if (World.Physics.Raycast(origin, turned, length, GameObject) is not null)
+                {
+                    continue;
+                }
+
+                _changeDir = true;
+                _dirVec = turned;
+                return;
+            }
+        }
+        else if (tag == _myEnemyTag && _targetStretegy != TargetStrategy.targetOnly)
+        {
+            var unit = hit.GameObject.GetComponent<player>() ?? hit.GameObject.GetComponentInParent<player>();
+            if (unit is not null)
+            {
+                _target = unit;
+                FaceTarget();
+            }
+        }
+    }
+
+    /// <summary>Drops a target that is no longer active; a unit that attacks with its skill keeps it.</summary>
+    public void ChkEnemyLive()
+    {
+        if (_target is not null && !_target.GameObject.ActiveInHierarchy && !_skillChkForShadol)
+        {
+            _target = null;
+        }
+    }
+
+    /// <summary>Side set-up from the unit's tag: its type, the opposing list and the opposing tag.</summary>
+    public void SetTargetList()
+    {
+        var gm = Gm;
+        var tag = GameObject.Tag;
+        if (tag == PlayerTag)
+        {
+            _playerType = PlayerType.Player;
+            if (gm is not null)
+            {
+                _targetList = gm._enemyList;
+            }
+
+            _myEnemyTag = EnemyTag;
+        }
+        else if (tag == EnemyTag)
+        {
+            _playerType = PlayerType.Enemy;
+            if (gm is not null)
+            {
+                _targetList = gm._playerList;
+            }
+
+            _myEnemyTag = PlayerTag;
+        }
+    }
+
+    /// <summary>Faces a hero up and an enemy down.</summary>
+    public void SetOwnTag()
+    {
+        if (_playerType == PlayerType.Player)
+        {
+            _dirVec = new Vector3(0f, 1f, 0f);
+        }
+        else if (_playerType == PlayerType.Enemy)
+        {
+            _dirVec = new Vector3(0f, -1f, 0f);
+        }
+    }
+
+    /// <summary>Facing sector for the animation: 0 down, 1 left, 2 right, 3 up.</summary>
+    public void SetUnitDirection()
+    {
+        if (_dirVec.Y >= 0.5f)
+        {
+            _playerDir = 3f;
+        }
+        else if (_dirVec.X > 0.5f)
+        {
+            _playerDir = 2f;
+        }
+        else if (_dirVec.X < -0.5f)
+        {
+            _playerDir = 1f;
+        }
+        else
+        {
+            _playerDir = 0f;
+        }
+
+        _anim?.SetFloat("dir", _playerDir);
+    }
+
+    /// <summary>Melee hit: lunge, then roll critical, bash and stun and hand the hit to the target.</summary>
+    public void SetAttack()
+    {
+        GameObject.LocalPosition += _dirVec * 10f;
+        RollHit(out var damage, out var bash, out var stun, showBash: true);
+        _target?.SetDamage(damage, this, bash, 1f, stun);
+    }
+
+    /// <summary>Ranged hit: homing missiles for a shield bearer, otherwise the next projectile of the unit's pool.</summary>
+    public void SetArrowAttack()
+    {
+        if (_target is null)
+        {
+            return;
+        }
+
+        if (_holyShiled)
+        {
+            LaunchMissiles();
+            return;
+        }
+
+        var pools = Gm?._weaponListMN;
+        var arrow = pools?.Take(_weaponNum);
+        if (arrow is null)
+        {
+            return;
+        }
+
+        var from = GameObject.Position;
+        var d = Vector3.Normalize(_target.GameObject.Position - from);
+        var obj = arrow.GameObject;
+        obj.SetActive(true);
+        obj.Position = from + (d * 0.1f);
+        obj.Up = d;
+        arrow._dirVec = d;
+        arrow._use = true;
+        arrow._playerST = this;
+        arrow._obj = this;
+        arrow._target = _target;
+        RollHit(out var damage, out var bash, out var stun, showBash: false);
+        arrow._dmg = damage;
+        arrow._bash = bash;
+        arrow._stun = stun;
+    }
+
+    private void RollHit(out float damage, out bool bash, out bool stun, bool showBash)
+    {
+        var rnd = World.Random;
+        damage = _charAT;
+        if (_charCR != 0f && rnd.Value() < _charCR)
+        {
+            damage *= 2f;
+        }
+
+        bash = false;
+        if (_charBA != 0f && rnd.Value() < _charBA)
+        {
+            bash = true;
+            if (showBash)
+            {
+                ShowEffect(_effectMN?._bashEff);
+            }
+        }
+
+        stun = _charST != 0f && rnd.Value() < _charST;
+    }
+
+    private void WalkPass()
+    {
+        var step = Step;
+        var gm = Gm;
+        _timerForAT = 0f;
+        SetEffects(stun: false, walking: true, attack: false);
+        _anim?.SetBool("runChk", true);
+        HideShadolEffect();
+        if (gm is not null && gm._targetChk)
+        {
+            if (_timeDelta < 1f)
+            {
+                _timeDelta += step;
+            }
+
+            var speed = _charMV * Math.Clamp(_timeDelta, 0f, 1f);
+            GameObject.Position += _dirVec * speed * step * 0.1f;
+            SetDepth();
+            ChkEnemy();
+        }
+
+        if (_moveOrder)
+        {
+            var d = _moveVector - GameObject.Position;
+            if (d.LengthSquared() < 0.01f)
+            {
+                _moveOrder = false;
+            }
+            else
+            {
+                var n = Vector3.Normalize(d);
+                _dirVec = new Vector3(n.X, n.Y, 0f);
+            }
+        }
+        else if (_target is not null)
+        {
+            if (_changeDir)
+            {
+                if (_timerForChk < _timerForChkLim)
+                {
+                    _timerForChk += step;
+                }
+                else
+                {
+                    _timerForChk = 0f;
+                    _changeDir = false;
+                }
+            }
+            else
+            {
+                FaceTarget();
+            }
+
+            if (DistSq(_target) < _charAR * 0.02f)
+            {
+                FaceTarget();
+                if (_fisrtAttackChk)
+                {
+                    _fisrtAttackChk = false;
+                    _attackFirstChk = true;
+                }
+
+                _playerState = PlayerState.attack;
+            }
+        }
+        else if (gm is not null && gm._targetChk)
+        {
+            FindTarget();
+        }
+    }
+
+    private void AttackPass()
+    {
+        SetEffect(_effectMN?._stunEff, false);
+        SetEffect(_effectMN?._walking, false);
+        if (_attackType == AttackType.sword)
+        {
+            SetEffect(_effectMN?._attack, true);
+        }
+
+        _timeDelta = 0f;
+        if (_target is null)
+        {
+            _playerState = PlayerState.walk;
+            return;
+        }
+
+        if (_doAttack && _autoAttack)
+        {
+            if (!_skillChkForShadol)
+            {
+                _timerForAT = _charAS + 0.01f;
+            }
+
+            _doAttack = false;
+        }
+
+        FaceTarget();
+        if (_attackFirstChk && _attackType != AttackType.magic)
+        {
+            _timerForAT = _charAS + 0.01f;
+        }
+
+        if (_timerForAT > _charAS)
+        {
+            _timerForAT = 0f;
+            _anim?.SetTrigger("attackChk");
+            _anim?.SetBool("runChk", false);
+            PlaySound(SoundManager.Attack);
+            _attackFirstChk = false;
+            _attackChk = true;
+            if (_skillChkForShadol && _skillForShadl is not null)
+            {
+                _skillForShadl.SetActive(true);
+            }
+        }
+        else
+        {
+            if (_autoAttack)
+            {
+                _timerForAT += Step;
+            }
+            else
+            {
+                _doAttack = false;
+            }
+
+            if (_ASBar is not null)
+            {
+                _ASBar.FillAmount = _timerForAT / _charAS;
+            }
+        }
+
+        if (_attackChk)
+        {
+            _attackChk = false;
+            ResolveAttack();
+        }
+
+        if (_target is not null && DistSq(_target) > _charAR * 0.05f)
+        {
+            _playerState = PlayerState.walk;
+        }
+    }
+
+    private void ResolveAttack()
+    {
+        var hero = _playerType == PlayerType.Player;
+        if (_skillChkForShadol)
+        {
+            SetSkill();
+        }
+        else if (hero && (_myHeroNum == 0 || _myHeroNum == 1))
+        {
+            if (_charSK != 0f && World.Random.Value() < _charSK)
+            {
+                SetSkill();
+            }
+            else
+            {
+                NormalAttack();
+            }
+        }
+        else if (hero && _myHeroNum == 5)
+        {
+            SetSkill();
+        }
+        else
+        {
+            NormalAttack();
+        }
+    }
+
+    private void NormalAttack()
+    {
+        if (_attackType == AttackType.sword)
+        {
+            SetAttack();
+        }
+        else
+        {
+            SetArrowAttack();
+        }
+    }
+
+    private void FaceTarget()
+    {
+        if (_target is null)
+        {
+            return;
+        }
+
+        var d = _target.GameObject.Position - GameObject.Position;
+        d.Z = 0f;
+        if (d.LengthSquared() > 0f)
+        {
+            _dirVec = Vector3.Normalize(d);
+        }
+    }
+
+    private float DistSq(player other) => Vector3.DistanceSquared(other.GameObject.Position, GameObject.Position);
+
+    private void SetDepth()
+    {
+        var p = GameObject.Position;
+        GameObject.Position = new Vector3(p.X, p.Y, p.Y * 0.001f);
+    }
+
+    private void ClampLocal()
+    {
+        float minY;
+        float maxY;
+        if (_playerType == PlayerType.Player)
+        {
+            minY = -60f;
+            maxY = 500f;
+        }
+        else if (_playerType == PlayerType.Enemy)
+        {
+            minY = -400f;
+            maxY = 70f;
+        }
+        else
+        {
+            return;
+        }
+
+        var l = GameObject.LocalPosition;
+        GameObject.LocalPosition = new Vector3(Math.Clamp(l.X, -300f, 300f), Math.Clamp(l.Y, minY, maxY), 0f);
+    }
+
+    private static Vector3 RotateAboutView(Vector3 v, float degrees)
+    {
+        var rad = degrees * (MathF.PI / 180f);
+        var c = MathF.Cos(rad);
+        var s = MathF.Sin(rad);
+        return new Vector3((v.X * c) - (v.Y * s), (v.X * s) + (v.Y * c), v.Z);
+    }
+
+    private void HideShadolEffect()
+    {
+        if (_skillChkForShadol && _skillForShadl is not null)
+        {
+            _skillForShadl.SetActive(false);
+        }
+    }
+
+    private void SetEffects(bool stun, bool walking, bool attack)
+    {
+        var fx = _effectMN;
+        if (fx is null)
+        {
+            return;
+        }
+
+        SetEffect(fx._stunEff, stun);
+        SetEffect(fx._walking, walking);
+        SetEffect(fx._attack, attack);
+    }
+
+    private static void SetEffect(GameObject? obj, bool on) => obj?.SetActive(on);
+
+    /// <summary>Shows an effect object, restarting it when it is already showing.</summary>
+    internal static void ShowEffect(GameObject? obj)
+    {
+        if (obj is null)
+        {
+            return;
+        }
+
+        if (obj.ActiveSelf)
+        {
+            obj.SetActive(false);
+        }
+
+        obj.SetActive(true);
+    }
+
+    private static void PlaySound(int effect) => Gm?._soundMN?.PlayEffect(effect);
+}

@@ -1,0 +1,275 @@
+using System.Globalization;
+using System.Numerics;
+using Pellmora.Engine;
+using Pellmora.Game.Battle.Skills;
+using Pellmora.Game.Ui;
+
+namespace Pellmora.Game.Battle.Units;
+
+/// <summary>Taking damage, gold per hit and kill, death, healing, the holy shield and the reset between stages.</summary>
+public sealed partial class player
+{
+    public const string MissText = "miss";
+
+    // Damage numbers repeat (same attackers, same defences), so their texts are kept instead of formatted per hit.
+    private static readonly Dictionary<float, string> DamageTexts = [];
+
+    /// <summary>
+    /// A hit on this unit: the advert damage buff, the holy shield, retaliation, the dodge-first move,
+    /// dodge, defence, knock-back, the damage number, gold, death or stun.
+    /// </summary>
+    public void SetDamage(float at, player? attacker, bool bash, float bashValue, bool stun)
+    {
+        if (_dieChk || MapMoving)
+        {
+            return;
+        }
+
+        var data = GameData.Instance;
+        var isEnemy = GameObject.Tag == EnemyTag;
+        if (isEnemy)
+        {
+            at *= data._damageRateForAds + 1f;
+        }
+
+        if (_holy)
+        {
+            return;
+        }
+
+        FlashSprite();
+        PlaySound(SoundManager.Hit);
+        if (_skillChkForShadol && _ASBar is not null)
+        {
+            _timerForAT = 0f;
+            _ASBar.FillAmount = 0f;
+        }
+
+        if (_effectMN?._attacked is { ActiveSelf: false } attacked)
+        {
+            attacked.SetActive(true);
+        }
+
+        var rnd = World.Random;
+        var self = GameObject.Position;
+        if (_target is not null && _targetStretegy != TargetStrategy.targetOnly && attacker is not null)
+        {
+            var da = Vector3.DistanceSquared(attacker.GameObject.Position, self);
+            if (da < DistSq(_target) && da < _charAR * 0.02f && attacker.GameObject.Tag != GameObject.Tag)
+            {
+                _target = attacker;
+            }
+
+            if (_targetStretegy == TargetStrategy.DodgeFirst)
+            {
+                var away = attacker.GameObject.Position - self;
+                _moveVector = away.LengthSquared() > 0f ? self + (Vector3.Normalize(away) * -0.3f) : self;
+                _moveOrder = true;
+                _playerState = PlayerState.walk;
+                _timerForMoveOver = 0f;
+            }
+        }
+
+        if (_charDG == 0f || rnd.Value() > _charDG)
+        {
+            _charHP -= at * (1f - (0.6f * MathF.Atan(_charDF * 0.04f)));
+        }
+        else
+        {
+            at = 0f;
+        }
+
+        if (bash && !_eventBoss && rnd.Value() > _charMF && attacker is not null)
+        {
+            var v = attacker.GameObject.Position - self;
+            v.Z = 0f;
+            _move = true;
+            _timerForMove = 0f;
+            _moveVec = (v.LengthSquared() > 0f ? Vector3.Normalize(v) : Vector3.Zero) * bashValue;
+        }
+
+        var dmgFx = _effectMN?._dmgEffectMN;
+        if (at != 0f)
+        {
+            dmgFx?.SetNowEffectDmg(DamageText(at), false);
+        }
+        else
+        {
+            dmgFx?.SetNowEffectDmg(MissText, true);
+        }
+
+        var gm = Gm;
+        var stage = gm?._nowStage ?? 1;
+        long baseGold = 0;
+        if (isEnemy)
+        {
+            var p = GameObject.Position;
+            gm?._coinMN?.CallCoinUse(p.X, p.Y, p.Z);
+            baseGold = Money.Trunc((data._s_goldR + stage) * (data._goldRateForAds + 1f) * data._idleGoldBonus);
+            var g = baseGold;
+            if (stage > 1000)
+            {
+                g = Money.Times(g, 1.5f);
+            }
+
+            AddGold(data, g);
+        }
+
+        if (_charHP <= 0.1f)
+        {
+            _dieChk = true;
+            _charHP = 0f;
+            _playerState = PlayerState.die;
+            RefreshHealthBar(show: true);
+            if (isEnemy)
+            {
+                AddGold(data, Money.Mul(baseGold, stage > 1000 ? 4 : 2));
+            }
+        }
+        else
+        {
+            RefreshHealthBar(show: true);
+            if (stun && !_stunChk && rnd.Value() > _charMF)
+            {
+                _stunChk = true;
+                _playerState = PlayerState.stun;
+            }
+        }
+    }
+
+    /// <summary>Death: a unit that counts for its side reports it; a clone resets its lifetime. Then the unit leaves the field.</summary>
+    public void SetDie()
+    {
+        if (_skillDummy)
+        {
+            var gm = Gm;
+            if (_playerType == PlayerType.Player)
+            {
+                gm?.UnitCountDown(true);
+            }
+            else if (_playerType == PlayerType.Enemy)
+            {
+                gm?.UnitCountDown(false);
+            }
+        }
+        else if (GetComponent<YHP_dummy_timer>() is { } clone)
+        {
+            clone._timer = 0f;
+        }
+
+        GameObject.SetActive(false);
+    }
+
+    /// <summary>Heals a living unit that has a heal effect by <see cref="_healRate"/>, up to its maximum.</summary>
+    public void SetHeal()
+    {
+        if (_dieChk || _healEffect is null)
+        {
+            return;
+        }
+
+        ShowEffect(_healEffect);
+        _charHP = MathF.Min(_charHP + _healRate, _charHPSave);
+        RefreshHealthBar(show: true);
+    }
+
+    /// <summary>Holy-shield timer: the shield shows while it lasts and drops when its time is up.</summary>
+    public void ChkHolyShield()
+    {
+        if (!_holy)
+        {
+            return;
+        }
+
+        if (_timerForHoly < _timerForHolyLim)
+        {
+            _holyShiledEff?.SetActive(true);
+            _timerForHoly += Step;
+        }
+        else
+        {
+            _holyShiledEff?.SetActive(false);
+            _holy = false;
+            _timerForHoly = 0f;
+        }
+    }
+
+    /// <summary>Reset between stages: alive, full health, walking, no target; optionally back home.</summary>
+    public void ResetHero(bool resetMove)
+    {
+        _fisrtAttackChk = true;
+        _target = null;
+        _moveOrder = false;
+        _anim?.SetFloat("dir", 0f);
+        _timerForAT = 0f;
+        _dieChk = false;
+        CalStat();
+        _playerState = PlayerState.walk;
+        if (resetMove)
+        {
+            GameObject.Position = _iniPos;
+        }
+
+        if (_playerType == PlayerType.Player)
+        {
+            SetOwnTag();
+        }
+    }
+
+    /// <summary>Sets the health bar's fill and, when asked, lets the bar fade in.</summary>
+    internal void RefreshHealthBar(bool show)
+    {
+        var bar = _effectMN?._hpBarObj;
+        if (bar is null)
+        {
+            return;
+        }
+
+        // The fill is the bar's second child; a filled sprite shows the fraction 300 × rate × health / 300
+        // directly, where a stretched sprite would need its long axis scaled to 300 × rate × health.
+        if (bar.ChildCount > 1 && bar.GetChild(1).GetComponent<Pellmora.Engine.Ui.FilledSprite>() is { } fill)
+        {
+            var v = _charHPRate * _charHP;
+            fill.FillAmount = float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 0f;
+        }
+
+        if (show)
+        {
+            bar.GetComponent<HPbarShow>()?.Show();
+        }
+    }
+
+    internal static string DamageText(float at)
+    {
+        if (!DamageTexts.TryGetValue(at, out var text))
+        {
+            if (DamageTexts.Count >= 512)
+            {
+                DamageTexts.Clear();
+            }
+
+            text = at.ToString("N2", CultureInfo.InvariantCulture);
+            DamageTexts[at] = text;
+        }
+
+        return text;
+    }
+
+    private static void AddGold(GameData data, long g)
+    {
+        data._playerTotalGold = Money.Add(data._playerTotalGold, g);
+
+        // The counter shows the new total and pulses; the HUD writes it once however many hits paid this frame.
+        Gm?._uiMN?.GoldChanged();
+    }
+
+    private void FlashSprite()
+    {
+        var tween = _spriteIMG?.GetComponent<TweenColor>();
+        if (tween is not null)
+        {
+            tween.ResetToBeginning();
+            tween.PlayForward();
+        }
+    }
+}
