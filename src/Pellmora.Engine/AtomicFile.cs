@@ -1,4 +1,6 @@
+using System.Diagnostics;
 using System.Globalization;
+using System.Text.RegularExpressions;
 
 namespace Pellmora.Engine;
 
@@ -6,8 +8,81 @@ namespace Pellmora.Engine;
 /// Writes a whole file so that a crash at any moment leaves either the old file or the new one,
 /// never a truncated mix: a temporary file in the same folder, flushed to disk, renamed over the target.
 /// </summary>
-public static class AtomicFile
+public static partial class AtomicFile
 {
+    /// <summary>
+    /// Removes the temporary files that writes cut short (a crash, a kill, a power cut) left in
+    /// <paramref name="directory"/>: only files named exactly as this class names them
+    /// (".NAME.PID.tmp"), and only those of processes that are no longer running, so another
+    /// running instance's write in progress is left alone. Returns how many were removed;
+    /// failures are logged and skipped.
+    /// </summary>
+    public static int RemoveInterruptedWrites(string directory, Action<string>? log = null)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(directory);
+        int removed = 0;
+        IEnumerable<string> candidates;
+        try
+        {
+            candidates = Directory.EnumerateFiles(directory, ".*.tmp", SearchOption.TopDirectoryOnly);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log?.Invoke("Cannot look for interrupted writes in " + directory + ": " + ex.Message);
+            return 0;
+        }
+
+        foreach (string file in candidates)
+        {
+            var match = TempName().Match(Path.GetFileName(file));
+            if (!match.Success
+                || !int.TryParse(match.Groups[1].ValueSpan, NumberStyles.None, CultureInfo.InvariantCulture, out int pid)
+                || IsOtherRunningProcess(pid))
+            {
+                continue;
+            }
+
+            try
+            {
+                File.Delete(file);
+                removed++;
+                log?.Invoke("Removed " + Path.GetFileName(file) + ", left by an interrupted write");
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                log?.Invoke("Cannot remove " + Path.GetFileName(file) + ": " + ex.Message);
+            }
+        }
+
+        return removed;
+    }
+
+    // "." + the target's file name + "." + the writer's process id + ".tmp", as Paths makes it.
+    [GeneratedRegex(@"\A\.[^/\\]+\.([0-9]{1,10})\.tmp\z", RegexOptions.CultureInvariant)]
+    private static partial Regex TempName();
+
+    private static bool IsOtherRunningProcess(int pid)
+    {
+        if (pid == Environment.ProcessId)
+        {
+            return false;
+        }
+
+        try
+        {
+            using var process = Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (ArgumentException)
+        {
+            return false; // no such process
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
     /// <param name="path">The target.</param>
     /// <param name="data">Its new contents.</param>
     /// <param name="flushToDisk">

@@ -39,6 +39,10 @@ public static class GameServices
 
         var data = new DataDirectory(setup.DataDirectory);
         services.Set(data);
+
+        // Writes cut short by a crash or a kill leave their temporary files behind; the files
+        // they were replacing are whole, so the leftovers only take space.
+        AtomicFile.RemoveInterruptedWrites(data.Root, log.Info);
         services.Set(setup.Preferences ?? JsonPreferenceStore.InDirectory(data.Root, log, autoSave: true, PreferenceLayout));
         var config = setup.Config ?? GameConfig.Load(AppContext.BaseDirectory, data.Root, setup.Args, log);
         services.Set(config);

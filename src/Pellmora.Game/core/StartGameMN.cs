@@ -352,7 +352,9 @@ public sealed partial class StartGameMN : Component
 
     private void LoadFailed(SerializeData serial, string error)
     {
-        if (!_prefs.HasKey(SaveSlots.SaveDataKey) || _storeCopyChk)
+        // An empty copy is no copy: the error and its support button show, rather than a loading
+        // line that never ends.
+        if (!SaveSlots.HasPreferenceCopy(_prefs) || _storeCopyChk)
         {
             ShowLoadError(error);
             return;
@@ -361,11 +363,6 @@ public sealed partial class StartGameMN : Component
         _storeCopyChk = true;
         _log.Info("Preference copy of the save exists; loading it");
         var text = _prefs.GetString(SaveSlots.SaveDataKey);
-        if (text.Length == 0)
-        {
-            return;
-        }
-
         SerializeData.PlayerData record;
         try
         {

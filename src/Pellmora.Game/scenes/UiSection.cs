@@ -481,6 +481,12 @@ public static class UiSection
         text.WrapWidth = 520f;
         ui._UIObjList[UIManager.ObjAppReview] = review;
 
+        var (saveFailed, saveFailedBody) = Modal(scene.Popups, "SaveFailed", ConfirmDepth, "UI_SAVE_FAILED_TITLE", 620f, 520f, 0f, ui.CloseSaveFailed);
+        var failedText = Text(saveFailedBody, "Text", "UI_SAVE_FAILED", 0f, 20f, 28f, TextColor, 4, 540f);
+        failedText.WrapWidth = 540f;
+        TextButton(saveFailedBody, "Close", "UI_START_TXT4", 0f, -180f, 240f, 80f, GreenButton, ui.CloseSaveFailed, 4);
+        ui._saveFailedObj = saveFailed;
+
         var (notice, _) = Modal(scene.Popups, "NoticePanel", ConfirmDepth, "UI_SCREEN_NOTICE_TITLE", 640f, 700f, 0f, ui.CloseNoticePanel);
         ui._UIPanleList[UIManager.NoticePanel] = notice;
 

@@ -33,7 +33,8 @@ public sealed record SaveLoadResult(SaveLoadOutcome Outcome, PlayerData? Record,
 /// <param name="Path">Its file.</param>
 /// <param name="Written">False when writing failed (the error was logged).</param>
 /// <param name="PreferenceCopyWritten">True when this save also refreshed the preference copy.</param>
-public readonly record struct SaveWriteResult(int Slot, string Path, bool Written, bool PreferenceCopyWritten);
+/// <param name="Error">Why the slot could not be written (one line), or null.</param>
+public readonly record struct SaveWriteResult(int Slot, string Path, bool Written, bool PreferenceCopyWritten, string? Error = null);
 
 /// <summary>
 /// The ten rotating slot files and the preference copy. A save writes the slot named by
@@ -80,6 +81,13 @@ public sealed class SaveSlots
 
     public string SlotPath(int slot) => Path.Combine(Directory, SlotFileName(slot));
 
+    /// <summary>Whether a preference copy is stored; an empty "SaveData" counts as none.</summary>
+    public static bool HasPreferenceCopy(IPreferenceStore prefs)
+    {
+        ArgumentNullException.ThrowIfNull(prefs);
+        return prefs.HasKey(SaveDataKey) && !string.IsNullOrWhiteSpace(prefs.GetString(SaveDataKey));
+    }
+
     /// <summary>The slot the next save writes: "NowSaveNo", 0 when absent; a value out of 0 to 9 is logged and taken as 0.</summary>
     public int NextSlot
     {
@@ -120,8 +128,8 @@ public sealed class SaveSlots
 
             _prefs.SetInt(NowSaveNoKey, next);
             string path = SlotPath(slot);
-            bool written = TryWriteSlot(path, stream);
-            return new SaveWriteResult(slot, path, written, copied);
+            string? error = TryWriteSlot(path, stream);
+            return new SaveWriteResult(slot, path, error is null, copied, error);
         }
         finally
         {
@@ -143,7 +151,7 @@ public sealed class SaveSlots
         int written = 0;
         for (int slot = 0; slot < SlotCount; slot++)
         {
-            if (TryWriteSlot(SlotPath(slot), stream))
+            if (TryWriteSlot(SlotPath(slot), stream) is null)
             {
                 written++;
             }
@@ -216,7 +224,8 @@ public sealed class SaveSlots
             return new SaveLoadResult(SaveLoadOutcome.Loaded, best, bestSlot, SlotPath(bestSlot), message);
         }
 
-        if (_prefs.HasKey(SaveDataKey))
+        bool hasCopy = HasPreferenceCopy(_prefs);
+        if (hasCopy)
         {
             try
             {
@@ -232,14 +241,15 @@ public sealed class SaveSlots
         }
         else if (existing == 0)
         {
-            const string message = "First Play";
+            // An empty copy holds nothing to lose: with no slot file either, this is a first play.
+            string message = _prefs.HasKey(SaveDataKey) ? "First Play (the preference copy is empty)" : "First Play";
             _log(message);
             return new SaveLoadResult(SaveLoadOutcome.FirstPlay, null, -1, null, message);
         }
 
         string error = existing == 0
             ? "Load error: the preference copy cannot be read"
-            : $"Load error: none of the {existing} slot files{(_prefs.HasKey(SaveDataKey) ? " nor the preference copy" : "")} can be read";
+            : $"Load error: none of the {existing} slot files{(hasCopy ? " nor the preference copy" : "")} can be read";
         _log(error);
         return new SaveLoadResult(SaveLoadOutcome.Error, null, -1, null, error);
     }
@@ -307,18 +317,20 @@ public sealed class SaveSlots
         return null;
     }
 
-    private bool TryWriteSlot(string path, ReadOnlySpan<byte> stream)
+    // Null when written, else the reason (also logged).
+    private string? TryWriteSlot(string path, ReadOnlySpan<byte> stream)
     {
         try
         {
             System.IO.Directory.CreateDirectory(Directory);
             AtomicFile.WriteAllBytes(path, stream);
-            return true;
+            return null;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            _log($"Cannot write {Path.GetFileName(path)}: {NrbfSaveReader.OneLine(ex.Message)}");
-            return false;
+            string error = $"Cannot write {Path.GetFileName(path)}: {NrbfSaveReader.OneLine(ex.Message)}";
+            _log(error);
+            return error;
         }
     }
 

@@ -52,6 +52,7 @@ public sealed partial class SerializeData : Component, IOperationTarget
     private IWebClient _web = null!;
     private IWallClock _wall = null!;
     private bool _quitSaved;
+    private bool _saveFailureShown;
 
     public SerializeData()
     {
@@ -131,17 +132,46 @@ public sealed partial class SerializeData : Component, IOperationTarget
             {
                 _log.Info("FileSaveToStore");
             }
+
+            if (!written.Written)
+            {
+                ReportSaveFailure(written.Error ?? "Cannot write " + Path.GetFileName(written.Path));
+            }
         }
 #pragma warning disable CA1031 // A save that fails is logged; the game goes on and the next save tries the next slot.
         catch (Exception ex)
 #pragma warning restore CA1031
         {
             _log.Error("Save failed", ex);
+            ReportSaveFailure(NrbfSaveReader.OneLine(ex.Message));
         }
         finally
         {
             _nowSave = false;
         }
+    }
+
+    /// <summary>Saves of this run that could not be written.</summary>
+    public int SaveFailures { get; private set; }
+
+    /// <summary>Why the latest failed save could not be written (one line), or null when none failed.</summary>
+    public string? LastSaveError { get; private set; }
+
+    // A save that cannot be written is never silent: the first failure of a run is logged as an
+    // error and shown to the player in a message box (the game goes on, and every later save
+    // tries again); each failure also leaves its own line in the log.
+    private void ReportSaveFailure(string reason)
+    {
+        SaveFailures++;
+        LastSaveError = reason;
+        if (_saveFailureShown)
+        {
+            return;
+        }
+
+        _saveFailureShown = true;
+        _log.Error("Progress cannot be saved in " + path + ": " + reason);
+        Data._uiMN?.ShowSaveFailed();
     }
 
     /// <summary>The record of the current progress, as <see cref="Save"/> writes it.</summary>

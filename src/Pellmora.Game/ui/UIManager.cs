@@ -37,6 +37,9 @@ public sealed class UIManager : Component, IOperationTarget
     public TweenAlpha? _messageFade;
     public Label? _messageText;
     public GameObject? _quitObj;
+
+    /// <summary>The notice that progress cannot be saved; the game runs on behind it.</summary>
+    public GameObject? _saveFailedObj;
     public int _uiState;
     public bool _useBack = true;
 
@@ -68,6 +71,7 @@ public sealed class UIManager : Component, IOperationTarget
             .Add(nameof(CloseManagerGame), CloseManagerGame)
             .Add(nameof(PopUpDevilSet), PopUpDevilSet)
             .Add(nameof(CloseNoticePanel), CloseNoticePanel)
+            .Add(nameof(CloseSaveFailed), CloseSaveFailed)
             .Add(nameof(SetReccomendation), SetReccomendation)
             .Add(nameof(OpenQuestMenu), OpenQuestMenu)
             .Add(nameof(OpenReccomendMenu), OpenReccomendMenu)
@@ -297,6 +301,11 @@ public sealed class UIManager : Component, IOperationTarget
     }
 
     public void PopUpDevilSet() => PopUpManager(ObjScreenFade);
+
+    /// <summary>Tells the player that progress cannot be saved. The battle is not paused.</summary>
+    public void ShowSaveFailed() => _saveFailedObj?.SetActive(true);
+
+    public void CloseSaveFailed() => _saveFailedObj?.SetActive(false);
 
     public void CloseNoticePanel()
     {

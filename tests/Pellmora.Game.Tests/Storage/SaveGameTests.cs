@@ -157,7 +157,8 @@ public class SaveGameTests
     [Theory]
     [InlineData(null, true)]
     [InlineData("bm90IGEgc2F2ZQ==", true)]
-    [InlineData("", false)]
+    [InlineData("", true)] // an empty copy is no copy: the error and its support button, not an endless loading line
+    [InlineData("  ", true)]
     public void Unreadable_slots_and_preference_copy_hold_the_game_on_the_loading_screen(string? saveData, bool errorShown)
     {
         var dir = TestGames.NewDataDirectory();
@@ -174,7 +175,7 @@ public class SaveGameTests
 
         Assert.False(game.Start._loadingDone);
         Assert.False(game.StartButtonShown);
-        Assert.Equal(saveData is not null, game.Start._storeCopyChk);
+        Assert.Equal(!string.IsNullOrWhiteSpace(saveData), game.Start._storeCopyChk);
         Assert.Equal(errorShown, game.Start._errorBtn!.ActiveSelf);
         if (errorShown)
         {
@@ -187,6 +188,21 @@ public class SaveGameTests
         game.Host.RunSeconds(1);
         Assert.Equal(2, Directory.GetFiles(dir, "playerInfo*.dat").Length);
         Assert.Equal(3, new FileInfo(Path.Combine(dir, "playerInfo.dat")).Length);
+    }
+
+    [Fact]
+    public void An_empty_preference_copy_without_slot_files_is_a_first_play()
+    {
+        var dir = TestGames.NewDataDirectory();
+        var prefs = JsonPreferenceStore.InDirectory(dir, autoSave: true);
+        prefs.SetString(SaveSlots.SaveDataKey, "");
+
+        var game = Launch(dir, prefs);
+        game.RunToStartButton();
+
+        Assert.False(game.Start._errorBtn!.ActiveSelf);
+        Assert.Equal(1, GameData.Instance._gmSt!._nowStage);
+        Assert.Contains(game.Log.Lines, l => l.Contains("First Play", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -157,7 +157,8 @@ public sealed class SaveSlotsTests : IDisposable
         { "damaged slot, no copy", true, null, SaveLoadOutcome.Error },
         { "damaged slot, damaged copy", true, "not base64!", SaveLoadOutcome.Error },
         { "no slot, damaged copy", false, "AAEAAAD/////", SaveLoadOutcome.Error },
-        { "no slot, empty copy", false, "", SaveLoadOutcome.Error },
+        { "no slot, empty copy", false, "", SaveLoadOutcome.FirstPlay },
+        { "damaged slot, empty copy", true, "", SaveLoadOutcome.Error },
     };
 
     [Theory]
