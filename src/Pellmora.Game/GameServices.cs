@@ -55,6 +55,8 @@ public static class GameServices
         services.Set(new FramePacing());
         services.Set(new AppLifetime());
         services.Set(setup.WebClient ?? new WebClient(world.MainThread, log));
+        services.Set(setup.Mail ?? new SmtpMailClient(MailSettings.FromConfig(config)));
+        services.Set(setup.Upload ?? new FtpsFileUpload(UploadSettings.FromConfig(config)));
 
         // The adverts are our own house adverts, shown in the game's advert panel.
         var adverts = setup.Adverts ?? HouseAdvertService.FromConfig(services.Require<GameConfig>());

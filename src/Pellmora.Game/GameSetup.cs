@@ -37,6 +37,12 @@ public sealed record GameSetup
     /// <summary>The advert provider; null starts the house adverts with the configured lengths.</summary>
     public HouseAdvertService? Adverts { get; init; }
 
+    /// <summary>Outgoing mail; null sends through the configured server (MailKit).</summary>
+    public Pellmora.Engine.Services.IMailClient? Mail { get; init; }
+
+    /// <summary>The save upload; null uploads to the configured FTPS folder (FluentFTP).</summary>
+    public Pellmora.Engine.Services.IFileUpload? Upload { get; init; }
+
     /// <summary>The calendar clock; null uses the machine's.</summary>
     public IWallClock? WallClock { get; init; }
 

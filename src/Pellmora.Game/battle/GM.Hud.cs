@@ -19,6 +19,7 @@ public sealed partial class GM
     private IPreferenceStore _prefs = null!;
     private Localization _text = null!;
     private ILog _log = NullLog.Instance;
+    private IWebClient _web = null!;
     private IUrlOpener? _urls;
 
     // Resolved once when the scene wakes; a missing service stops the scene build with its name.
@@ -28,6 +29,7 @@ public sealed partial class GM
         _prefs = services.Require<IPreferenceStore>();
         _text = services.Require<Localization>();
         _log = services.Require<ILog>();
+        _web = services.Require<IWebClient>();
 
         // A platform may have no way to open an address; the prompt then says so in the log.
         _urls = services.Get<IUrlOpener>();

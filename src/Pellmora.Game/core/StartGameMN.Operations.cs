@@ -37,6 +37,7 @@ public sealed partial class StartGameMN : IOperationTarget
         [nameof(CheckDailyReward)] = static s => s.CheckDailyReward(),
         [nameof(GetDiamond)] = static s => s.GetDiamond(),
         [nameof(OfflinePublicTime)] = static s => s.OfflinePublicTime(),
+        [nameof(PoseEmailCheck)] = static s => s.PoseEmailCheck(),
     };
 
     public bool Invoke(string name)

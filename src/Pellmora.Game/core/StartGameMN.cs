@@ -413,6 +413,7 @@ public sealed partial class StartGameMN : Component
         _pacing = services.Require<FramePacing>();
         _lifetime = services.Require<AppLifetime>();
         _wallClock = services.Require<IWallClock>();
+        ResolveSupportServices(services);
 
         // A platform may have no way to open an address; the store page then says so in the log.
         _urls = services.Get<IUrlOpener>();

@@ -16,11 +16,12 @@ public static class UiSection
     public const int LanguageDepth = 36;
     public const int ConfirmDepth = 40;
     public const int DialogDepth = 45;
-    public const int MessageDepth = 50;
+    /// <summary>Messages show over every panel, the loading screen (100) and the support form (120) among them.</summary>
+    public const int MessageDepth = 150;
 
     /// <summary>Over the loading screen (100) and the intro (200): the back key opens the quit dialog there too.</summary>
     public const int QuitDepth = 210;
-    public const int ToastDepth = 60;
+    public const int ToastDepth = 160;
     public const int FadeDepth = 25;
 
     /// <summary>Tab order of the bottom bar.</summary>

@@ -60,7 +60,8 @@ public sealed partial class SerializeData : Component, IOperationTarget
             .Add(nameof(Save), Save)
             .Add(nameof(PopUpDeleteObj), PopUpDeleteObj)
             .Add(nameof(Delete), Delete)
-            .Add(nameof(UTCTimer), UTCTimer);
+            .Add(nameof(UTCTimer), UTCTimer)
+            .Add(nameof(UploadUserDataFile), UploadUserDataFile);
     }
 
     private static GameData Data => GameData.Instance;
@@ -80,6 +81,7 @@ public sealed partial class SerializeData : Component, IOperationTarget
         _config = services.Require<GameConfig>();
         _web = services.Require<IWebClient>();
         _wall = services.Require<IWallClock>();
+        _upload = services.Require<Pellmora.Engine.Services.IFileUpload>();
         Data._serialData = this;
         OperationTargets.Of(World).Register(OperationName, this);
         _lifetime.Quitting += SaveBeforeQuit;

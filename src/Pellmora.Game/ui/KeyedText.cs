@@ -2,7 +2,7 @@ using Pellmora.Engine;
 
 namespace Pellmora.Game.Ui;
 
-/// <summary>Keeps the label on its object showing a localisation key in the current language.</summary>
+/// <summary>Keeps the label on its object (or the placeholder of its text field) showing a localisation key in the current language.</summary>
 public sealed class KeyedText : Component
 {
     private Localization? _table;
@@ -44,10 +44,19 @@ public sealed class KeyedText : Component
             return;
         }
 
+        if (_key.Length == 0)
+        {
+            return;
+        }
+
         var label = GameObject.GetComponent<Label>();
-        if (label is not null && _key.Length > 0)
+        if (label is not null)
         {
             label.Text = Table.Get(_key);
+        }
+        else if (GameObject.GetComponent<TextInput>() is { } field)
+        {
+            field.Placeholder = Table.Get(_key);
         }
     }
 }

@@ -222,6 +222,9 @@ public class BackKeyTests
     public void Back_in_a_state_whose_screen_is_not_in_the_scene_is_logged_not_thrown()
     {
         var s = new UiScene();
+
+        // The notice manager is part of the scene; here it stands for a screen that does not know the operation.
+        OperationTargets.Of(s.World).Register("NoticeManager", new NamedOperations());
         s.Ui._uiState = 13;
 
         s.PressBack();

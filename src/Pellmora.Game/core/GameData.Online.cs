@@ -1,0 +1,9 @@
+using Pellmora.Game.Online;
+
+namespace Pellmora.Game;
+
+/// <summary>Online handles of the shared game state.</summary>
+public sealed partial class GameData
+{
+    public NoticeManager? _noticeMN;
+}
