@@ -1,4 +1,5 @@
 using Pellmora.Engine;
+using Pellmora.Game.Core;
 
 namespace Pellmora.Game.Battle;
 

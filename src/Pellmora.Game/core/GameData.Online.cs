@@ -1,6 +1,6 @@
 using Pellmora.Game.Online;
 
-namespace Pellmora.Game;
+namespace Pellmora.Game.Core;
 
 /// <summary>Online handles of the shared game state.</summary>
 public sealed partial class GameData

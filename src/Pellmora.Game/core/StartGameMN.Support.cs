@@ -1,9 +1,10 @@
 using System.Globalization;
 using Pellmora.Engine;
 using Pellmora.Engine.Services;
+using Pellmora.Engine.Ui;
 using Pellmora.Game.Online;
 
-namespace Pellmora.Game;
+namespace Pellmora.Game.Core;
 
 /// <summary>
 /// The support mail: the player's address from the form, the save file and the last load error go to

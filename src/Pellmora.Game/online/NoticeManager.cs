@@ -1,4 +1,6 @@
 using Pellmora.Engine;
+using Pellmora.Engine.Ui;
+using Pellmora.Game.Core;
 using Pellmora.Game.Ui;
 
 namespace Pellmora.Game.Online;

@@ -1,4 +1,6 @@
 using Pellmora.Engine;
+using Pellmora.Engine.Ui;
+using Pellmora.Game.Core;
 using Pellmora.Game.Scenes;
 using Pellmora.Game.Ui;
 using static Pellmora.Game.Ui.UiKit;

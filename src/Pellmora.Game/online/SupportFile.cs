@@ -1,4 +1,5 @@
 using Pellmora.Engine;
+using Pellmora.Game.Core;
 using Pellmora.Game.Storage;
 
 namespace Pellmora.Game.Online;

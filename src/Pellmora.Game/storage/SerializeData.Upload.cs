@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Pellmora.Engine.Services;
+using Pellmora.Game.Core;
 using Pellmora.Game.Online;
 
 namespace Pellmora.Game.Storage;
