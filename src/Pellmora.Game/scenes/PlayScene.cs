@@ -58,7 +58,7 @@ public sealed class PlayScene
     [
         StartupSection.Build,
         UiSection.Build,
-        Pellmora.Game.Online.OnlineSection.Build,
+        OnlineSection.Build,
         Pellmora.Game.Economy.ExchangeSection.Build,
         BattleSection.Build,
         StageSection.Build,

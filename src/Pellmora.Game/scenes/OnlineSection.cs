@@ -1,11 +1,11 @@
 using Pellmora.Engine;
 using Pellmora.Engine.Ui;
 using Pellmora.Game.Core;
-using Pellmora.Game.Scenes;
+using Pellmora.Game.Online;
 using Pellmora.Game.Ui;
 using static Pellmora.Game.Ui.UiKit;
 
-namespace Pellmora.Game.Online;
+namespace Pellmora.Game.Scenes;
 
 /// <summary>
 /// The online part of the play scene: the notice manager and its pop-up, the banner panel, the
