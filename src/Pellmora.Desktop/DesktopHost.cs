@@ -123,10 +123,12 @@ internal sealed class DesktopHost : IDisposable
             if (script is not null && script.TryPointer(out var scripted, out var down))
             {
                 world.Input.SetPointer(scripted, down);
+                world.Input.SetFocus(true);
             }
             else
             {
                 world.Input.SetPointer(box.WindowToCanvas(Raylib.GetMousePosition()), Raylib.IsMouseButtonDown(MouseButton.Left));
+                world.Input.SetFocus(Raylib.IsWindowFocused());
             }
 
             var wheel = Raylib.GetMouseWheelMove();

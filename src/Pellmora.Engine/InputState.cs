@@ -44,6 +44,9 @@ public sealed class InputState
     /// <summary>Whether a host has reported a pointer at all (a headless run may never).</summary>
     public bool HasPointer { get; private set; }
 
+    /// <summary>Whether the window has the input focus (a host without a window always has it).</summary>
+    public bool HasFocus { get; private set; } = true;
+
     /// <summary>Canvas units per world unit; the canvas root's scale is its inverse.</summary>
     public float CanvasToWorld { get; set; } = 2f / 1280f;
 
@@ -53,6 +56,8 @@ public sealed class InputState
         _rawDown = down;
         HasPointer = true;
     }
+
+    public void SetFocus(bool focused) => HasFocus = focused;
 
     public void PressBack() => _backQueued = true;
 

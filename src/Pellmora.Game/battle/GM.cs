@@ -71,6 +71,9 @@ public sealed partial class GM : Component
 
     public int BossLosses { get; private set; }
 
+    /// <summary>Stage results settled since the scene started (a simulated player acts after each).</summary>
+    public int StageResults { get; private set; }
+
     protected override void Awake()
     {
         ResolveServices();
@@ -163,20 +166,38 @@ public sealed partial class GM : Component
         }
     }
 
-    /// <summary>Only the hero count (after a hero is bought).</summary>
+    /// <summary>
+    /// Only the hero count (after a hero is bought): the heroes owned and alive. A hero already fallen in this
+    /// stage does not count, or the count could never reach 0 and a lost stage would never end.
+    /// </summary>
     public void SetPlayerStage()
     {
         var count = 0;
         var have = Data._heroHaveChk;
         for (var i = 0; i < have.Count; i++)
         {
-            if (have[i] > 0)
+            if (have[i] > 0 && HeroAlive(i))
             {
                 count++;
             }
         }
 
         _nowPlayerScore = count;
+    }
+
+    /// <summary>
+    /// Whether hero <paramref name="heroNum"/> (child of the player pool) has not fallen. A hero still asleep (the
+    /// party sleeps while start-up fills the unit table) counts: it wakes to fight. Without a pool every hero counts.
+    /// </summary>
+    private bool HeroAlive(int heroNum)
+    {
+        if (_playerPool is null || heroNum >= _playerPool.ChildCount)
+        {
+            return true;
+        }
+
+        var unit = _playerPool.GetChild(heroNum).GetComponent<player>();
+        return unit is null || (!unit._dieChk && unit._playerState != player.PlayerState.die);
     }
 
     /// <summary>Registers every active unit of the current enemy set (the pool's first child) as enemies.</summary>
@@ -280,6 +301,7 @@ public sealed partial class GM : Component
     /// <summary>Ends the stage: pays, advances or repeats it by mode, then resets the field 0.05 s later.</summary>
     public void GameOver(bool win)
     {
+        StageResults++;
         _winChk = win;
         if (_stageMN is not null)
         {

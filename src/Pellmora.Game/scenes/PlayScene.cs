@@ -63,6 +63,7 @@ public sealed class PlayScene
         BattleSection.Build,
         StageSection.Build,
         EquipmentSection.Build,
+        HeroSection.Build,
         StorageSection.Build,
         Pellmora.Game.Economy.Screens.RewardScreens.Build,
         RewardsSection.Build,

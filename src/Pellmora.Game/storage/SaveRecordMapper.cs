@@ -12,6 +12,9 @@ namespace Pellmora.Game.Storage;
 /// </summary>
 public static class SaveRecordMapper
 {
+    /// <summary>The highest skill level: the skill tables have rows for levels 1 to 10.</summary>
+    public const int MaxSkillLevel = 10;
+
     /// <summary>
     /// A fresh record of the current progress. Its lists are the very lists of
     /// <paramref name="g"/>; the strategy lists are the ones passed in (one entry per hero unit).
@@ -101,7 +104,7 @@ public static class SaveRecordMapper
         g._heroLV = fix.IntList("_heroLV", p._heroLV, g._heroLV, GameData.HeroCount, _ => 1, 1, int.MaxValue);
         g._heroAttackLV = fix.IntList("_heroAtLV", p._heroAtLV, g._heroAttackLV, GameData.HeroCount, _ => 1, 1, int.MaxValue);
         g._heroHelathLV = fix.IntList("_heroHpLV", p._heroHpLV, g._heroHelathLV, GameData.HeroCount, _ => 1, 1, int.MaxValue);
-        g._heroSkillLV = fix.IntList("_heroSkillLV", p._heroSkillLV, g._heroSkillLV, GameData.HeroCount, _ => 1, 1, int.MaxValue);
+        g._heroSkillLV = fix.IntList("_heroSkillLV", p._heroSkillLV, g._heroSkillLV, GameData.HeroCount, _ => 1, 1, MaxSkillLevel);
         g._heroAddAT = fix.FloatList("_heroAddAT", p._heroAddAT, g._heroAddAT, GameData.HeroCount, float.MinValue, float.MaxValue);
         g._heroAddHP = fix.FloatList("_heroAddHP", p._heroAddHP, g._heroAddHP, GameData.HeroCount, float.MinValue, float.MaxValue);
         if (p._itemRewardChk is not null)

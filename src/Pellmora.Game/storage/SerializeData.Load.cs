@@ -58,6 +58,7 @@ public sealed partial class SerializeData
 
         var items = Data._itmeMN;
         SaveRecordMapper.ApplyToGameData(data, Data, _log.Info, items is { HasTable: true } ? items.TemplateCount : GameData.ItemTemplateCount);
+        Data._uiUnitInfoMN?.RestoreHeroes();
 
         // The heroes wake with their restored levels, then put their saved items back on.
         gm?.ResetPlayerUnit(false);
@@ -87,9 +88,12 @@ public sealed partial class SerializeData
         }
     }
 
-    // The finishing steps of a load. The collection book check and the first hero button belong
-    // to the equipment and hero screens; start-up's hand-over is the one that exists.
-    private static void FinishLoading() => Data._startMN?.LoadingDoneStart();
+    // The finishing steps of a load. The collection book check belongs to the equipment screens.
+    private static void FinishLoading()
+    {
+        Data._uiUnitInfoMN?.LoadingFinished();
+        Data._startMN?.LoadingDoneStart();
+    }
 
     private int BossIndex(int saved, int bossStages)
     {
