@@ -14,14 +14,14 @@ public static class Simulation
     /// <summary>Real length of one simulated frame: five fixed steps at normal speed.</summary>
     public const float FrameLength = 0.1f;
 
-    public const string Usage = "usage: pellmora simulate --minutes M [--seed S] [--data-dir DIR]";
+    public const string Usage = "usage: pellmora simulate --minutes M [--seed S] [--data-dir DIR] [--player idle|greedy]";
 
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
         ArgumentNullException.ThrowIfNull(args);
         ArgumentNullException.ThrowIfNull(output);
         ArgumentNullException.ThrowIfNull(error);
-        if (!TryParse(args, out var minutes, out var seed, out var dataDir, out var problem))
+        if (!TryParse(args, out var minutes, out var seed, out var dataDir, out var playerName, out var problem))
         {
             error.WriteLine("error: " + problem);
             error.WriteLine(Usage);
@@ -40,7 +40,7 @@ public static class Simulation
         };
 
         var session = GameBootstrap.CreatePlayGame(setup);
-        var result = Play(session, minutes * 60.0, output);
+        var result = Play(session, minutes * 60.0, output, SimPlayer.Create(playerName));
 
         // The run ends as a closed window does: the game saves one last time.
         session.World.Services.Require<AppLifetime>().NotifyQuitting();
@@ -49,7 +49,7 @@ public static class Simulation
     }
 
     /// <summary>Presses start once the game is ready, then plays until the game clock reaches the given seconds.</summary>
-    public static SimulationResult Play(GameSession session, double simSeconds, TextWriter? progress)
+    public static SimulationResult Play(GameSession session, double simSeconds, TextWriter? progress, SimPlayer? player = null)
     {
         ArgumentNullException.ThrowIfNull(session);
         var world = session.World;
@@ -67,6 +67,7 @@ public static class Simulation
         while (clock.Time - begin < simSeconds)
         {
             host.Step();
+            player?.AfterFrame(gm);
             pausedFrames = clock.TimeScale > 0f ? 0 : pausedFrames + 1;
             if (pausedFrames > 20)
             {
@@ -142,14 +143,18 @@ public static class Simulation
             gm.BossLosses,
             simSeconds,
             wall.TotalSeconds,
-            GC.GetTotalMemory(forceFullCollection: false));
+            GC.GetTotalMemory(forceFullCollection: false))
+        {
+            Heroes = SimPlayer.Heroes(),
+        };
     }
 
-    private static bool TryParse(IReadOnlyList<string> args, out double minutes, out int seed, out string? dataDir, out string problem)
+    private static bool TryParse(IReadOnlyList<string> args, out double minutes, out int seed, out string? dataDir, out string playerName, out string problem)
     {
         minutes = double.NaN;
         seed = 1;
         dataDir = null;
+        playerName = SimPlayer.Idle;
         problem = string.Empty;
         for (var i = 0; i < args.Count; i++)
         {
@@ -182,6 +187,15 @@ public static class Simulation
                 case DataDirectory.OptionName:
                     dataDir = value;
                     break;
+                case "--player":
+                    if (!SimPlayer.Names.Contains(value))
+                    {
+                        problem = $"--player takes {string.Join(" or ", SimPlayer.Names)}, not '{value}'";
+                        return false;
+                    }
+
+                    playerName = value;
+                    break;
                 default:
                     problem = $"unknown option '{name}'";
                     return false;
@@ -212,6 +226,9 @@ public sealed record SimulationResult(
     double WallSeconds,
     long ManagedBytes)
 {
+    /// <summary>The heroes owned and their base/attack/health levels (see <see cref="SimPlayer.Heroes"/>).</summary>
+    public string Heroes { get; init; } = string.Empty;
+
     public double Speed => WallSeconds > 0 ? SimSeconds / WallSeconds : double.PositiveInfinity;
 
     public string Summary() => string.Create(
@@ -220,5 +237,5 @@ public sealed record SimulationResult(
 
     public string ProgressLine(int minute) => string.Create(
         CultureInfo.InvariantCulture,
-        $"minute={minute} stage={Stage} mode={Mode} gold={Gold} orbs={Orbs} kills={Kills} boss_wins={BossWins} boss_losses={BossLosses} wall_seconds={WallSeconds:0.000} managed_mb={ManagedBytes / 1048576.0:0.0}");
+        $"minute={minute} stage={Stage} mode={Mode} gold={Gold} orbs={Orbs} kills={Kills} boss_wins={BossWins} boss_losses={BossLosses} wall_seconds={WallSeconds:0.000} managed_mb={ManagedBytes / 1048576.0:0.0} heroes={Heroes}");
 }

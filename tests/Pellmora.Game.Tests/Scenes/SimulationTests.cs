@@ -11,7 +11,7 @@ namespace Pellmora.Game.Tests.Scenes;
 /// <summary>The headless simulation: the real play scene started through its start button, played for minutes.</summary>
 public sealed partial class SimulationTests
 {
-    [GeneratedRegex(@"^minute=(\d+) stage=(\d+) mode=(\w+) gold=(\d+) orbs=(\d+) kills=(\d+) boss_wins=(\d+) boss_losses=(\d+) wall_seconds=[\d.]+ managed_mb=[\d.]+$")]
+    [GeneratedRegex(@"^minute=(\d+) stage=(\d+) mode=(\w+) gold=(\d+) orbs=(\d+) kills=(\d+) boss_wins=(\d+) boss_losses=(\d+) wall_seconds=[\d.]+ managed_mb=[\d.]+ heroes=(\S*)$")]
     private static partial Regex ProgressLine();
 
     [GeneratedRegex(@"^stage=(\d+) mode=(\w+) gold=(\d+) orbs=(\d+) diamonds=(\d+) kills=(\d+) boss_wins=(\d+) boss_losses=(\d+) sim_seconds=600\.0 wall_seconds=[\d.]+ speed=\d+$")]
@@ -77,5 +77,50 @@ public sealed partial class SimulationTests
 
         // Farming the stage before the boss wins it again and again; the lost boss fight faded the screen through the screen-fade object.
         Assert.True(ui.UIObj(UIManager.ObjScreenFade)!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_greedy_player_hires_buys_levels_and_challenges_the_boss_again_once_stronger()
+    {
+        GameData.ResetForTests();
+        using var dir = new TempDir();
+        var output = new StringWriter(CultureInfo.InvariantCulture);
+
+        var code = Simulation.Run(["--minutes", "10", "--seed", "1", "--data-dir", dir.Path, "--player", "greedy"], output, TextWriter.Null);
+
+        Assert.Equal(0, code);
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        var minutes = lines[..10].Select(l => ProgressLine().Match(l)).ToArray();
+        Assert.All(minutes, m => Assert.True(m.Success));
+
+        // The lines list each hero owned with its base, attack and health levels, as the game state has them.
+        var data = GameData.Instance;
+        Assert.Equal(SimPlayer.Heroes(), minutes[^1].Groups[9].Value);
+        Assert.StartsWith("0:", minutes[0].Groups[9].Value, StringComparison.Ordinal);
+        Assert.True(data._heroHaveChk[1] == 1, "hero 1 was never hired: " + lines[9]);
+        Assert.True(data._heroAttackLV[0] > 1 && data._heroHelathLV[0] > 1 && data._heroLV[0] > 1, lines[9]);
+        Assert.True(data._playerTotalGold >= 0 && data._playerTotalOrb >= 0);
+
+        // A lost boss is challenged again: more losses than the one the idle player stops at, or a win.
+        var last = FinalLine().Match(lines[10]);
+        Assert.True(last.Success, lines[10]);
+        Assert.True(int.Parse(last.Groups[8].Value, CultureInfo.InvariantCulture) > 1 || last.Groups[7].Value != "0", lines[10]);
+
+        // What it bought is in the slot files.
+        var saved = new Pellmora.Game.Storage.SaveSlots(dir.Path, new MemoryPreferenceStore()).Load().Record!;
+        Assert.Equal(data._heroHaveChk, saved._heroHaveChk);
+        Assert.Equal(data._heroAttackLV, saved._heroAtLV);
+    }
+
+    [Theory]
+    [InlineData("lazy")]
+    [InlineData("")]
+    public void An_unknown_player_is_refused_with_the_usage(string player)
+    {
+        var error = new StringWriter(CultureInfo.InvariantCulture);
+        var code = Simulation.Run(["--minutes", "1", "--player", player], TextWriter.Null, error);
+        Assert.Equal(2, code);
+        Assert.Contains("--player takes idle or greedy", error.ToString(), StringComparison.Ordinal);
+        Assert.Contains("[--player idle|greedy]", error.ToString(), StringComparison.Ordinal);
     }
 }

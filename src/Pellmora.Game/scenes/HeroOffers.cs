@@ -1,0 +1,86 @@
+using Pellmora.Game.Heroes;
+
+namespace Pellmora.Game.Scenes;
+
+/// <summary>The hero screen's purchases as the simulated player sees them: prices from the panel's formulas, bought through its buttons.</summary>
+internal static class HeroOffers
+{
+    private static UIUnitInfo Info => GameData.Instance._uiUnitInfoMN ?? throw new InvalidOperationException("the play scene has no hero panel");
+
+    /// <summary>Every hero not yet hired: the hero button, its confirmation, the confirmation's yes.</summary>
+    public static void Hires(List<SimOffer> offers)
+    {
+        var have = GameData.Instance._heroHaveChk;
+        foreach (var b in Info._heroButtons)
+        {
+            if (have[b._num] != 0)
+            {
+                continue;
+            }
+
+            offers.Add(new SimOffer("hire", b._diaChk ? SimCurrency.Diamonds : SimCurrency.Orbs, b._heroCost, () =>
+            {
+                b.ClickThisObj(1);
+                b.BuyThisObj();
+                b.BuyThisObjProcess();
+            }));
+        }
+    }
+
+    /// <summary>Each hired hero's base, attack and health level, and the two party-wide bonuses.</summary>
+    public static void Levels(List<SimOffer> offers)
+    {
+        var info = Info;
+        var have = GameData.Instance._heroHaveChk;
+        foreach (var b in info._heroButtons)
+        {
+            var p = b._playerSt;
+            if (have[b._num] == 0 || p is null)
+            {
+                continue;
+            }
+
+            offers.Add(new SimOffer("level", SimCurrency.Gold, HeroPrices.BaseLevelCost(p._charLV, b._heroCost), () =>
+            {
+                b.ClickThisObj(1);
+                info.LVUP();
+            }));
+            offers.Add(new SimOffer("attack", SimCurrency.Gold, HeroPrices.LevelCost(b._num, p._charAtLV, 1), () => Press(b, info._atBtn)));
+            offers.Add(new SimOffer("health", SimCurrency.Gold, HeroPrices.LevelCost(b._num, p._charHpLV, 1), () => Press(b, info._hpBtn)));
+        }
+
+        if (info._atBonus is { } at)
+        {
+            offers.Add(new SimOffer("party attack", SimCurrency.Gold, at.Cost, at.SetAllATBonus));
+        }
+
+        if (info._hpBonus is { } hp)
+        {
+            offers.Add(new SimOffer("party health", SimCurrency.Gold, hp.Cost, hp.SetAllHPBonus));
+        }
+    }
+
+    /// <summary>The party's combat power: the sum over the hired heroes.</summary>
+    public static float PartyPower()
+    {
+        var have = GameData.Instance._heroHaveChk;
+        var sum = 0f;
+        foreach (var b in Info._heroButtons)
+        {
+            if (have[b._num] != 0 && b._playerSt is { } p)
+            {
+                sum += UIUnitInfo.CombatPower(p);
+            }
+        }
+
+        return sum;
+    }
+
+    // A tap on a level button: the press buys one level; with no finger left on the screen the button ends the hold
+    // (and saves) on the next frame.
+    private static void Press(UIButtonMN hero, Engine.Ui.Button? button)
+    {
+        hero.ClickThisObj(1);
+        button?.GameObject.GetComponent<AtLVUPForUnit>()?.OnPress(true);
+    }
+}
