@@ -1,5 +1,6 @@
 using System.Globalization;
 using Pellmora.Game.Battle;
+using Pellmora.Game.Battle.Units;
 using Pellmora.Game.Heroes;
 using Pellmora.Game.Tests.Support;
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.RegularExpressions;
 using Pellmora.Engine;
 using Pellmora.Game.Battle;
+using Pellmora.Game.Battle.Units;
 using Pellmora.Game.Scenes;
 using Pellmora.Game.Tests.Support;
 using Pellmora.Game.Ui;

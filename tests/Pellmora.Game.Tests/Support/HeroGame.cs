@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pellmora.Engine;
 using Pellmora.Game.Battle;
+using Pellmora.Game.Battle.Units;
 using Pellmora.Game.Heroes;
 using Pellmora.Game.Storage;
 
