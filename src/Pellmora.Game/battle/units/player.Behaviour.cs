@@ -68,31 +68,7 @@ public sealed partial class player
 
         if (_move)
         {
-            _timerForAT = 0f;
-            if (_timerForMove < _timerForMoveLim)
-            {
-                _timerForMove += step;
-                GameObject.Position += _moveVec * -0.01f;
-                if (_playerState != PlayerState.die)
-                {
-                    _playerState = PlayerState.idle;
-                }
-
-                HideShadolEffect();
-            }
-            else
-            {
-                _move = false;
-                _timerForMove = 0f;
-                if (_stunChk)
-                {
-                    _playerState = PlayerState.stun;
-                }
-                else if (_playerState != PlayerState.die)
-                {
-                    _playerState = PlayerState.walk;
-                }
-            }
+            StepKnockBack(step);
         }
 
         if (_dieChk)
@@ -101,74 +77,122 @@ public sealed partial class player
         }
         else
         {
-            var gm = Gm;
-            if (gm is not null && !gm._targetChk && _playerType == PlayerType.Player)
-            {
-                var p = GameObject.Position;
-                GameObject.Position = p + ((_iniPos - p) * step);
-            }
-
-            SetUnitDirection();
-            if (scrolling || MoveStop)
-            {
-                _target = null;
-                _playerState = PlayerState.idle;
-            }
-            else if (!_moveOrder)
-            {
-                ChkEnemyLive();
-                if (_timerForFind < _timerForFindLim)
-                {
-                    _timerForFind += step;
-                }
-                else
-                {
-                    _timerForFind = 0f;
-                    if (GameObject.Tag == PlayerTag && _targetList.Count == 0)
-                    {
-                        SetTargetList();
-                    }
-
-                    if (_target is null)
-                    {
-                        FindTarget();
-                    }
-                    else if (DistSq(_target) > _charDR * 1.5f * 0.02f)
-                    {
-                        _target = null;
-                    }
-                }
-            }
+            StepTargetSearch(step, scrolling);
         }
 
-        if (_timerForSkill < 2f)
-        {
-            _timerForSkill += step;
-        }
-        else
-        {
-            _timerForSkill = 0f;
-            if (_useSkill && _idleSkill && _charSK != 0f && World.Random.Value() < _charSK)
-            {
-                SetSkill();
-            }
-        }
-
+        StepSkillTimer(step);
         if (_moveOrder)
         {
-            if (_timerForMoveOver < _timerForMoveOverLim)
-            {
-                _timerForMoveOver += step;
-            }
-            else
-            {
-                _timerForMoveOver = 0f;
-                _moveOrder = false;
-            }
+            StepMoveOrder(step);
         }
 
         SetDepth();
         ClampLocal();
+    }
+
+    // The slide of a knock-back: the unit stands idle while it slides, then walks (or stays stunned).
+    private void StepKnockBack(float step)
+    {
+        _timerForAT = 0f;
+        if (_timerForMove < _timerForMoveLim)
+        {
+            _timerForMove += step;
+            GameObject.Position += _moveVec * -0.01f;
+            if (_playerState != PlayerState.die)
+            {
+                _playerState = PlayerState.idle;
+            }
+
+            HideShadolEffect();
+            return;
+        }
+
+        _move = false;
+        _timerForMove = 0f;
+        if (_stunChk)
+        {
+            _playerState = PlayerState.stun;
+        }
+        else if (_playerState != PlayerState.die)
+        {
+            _playerState = PlayerState.walk;
+        }
+    }
+
+    // A living unit: heroes drift home while targets are off; then the timed search for a target, or letting one
+    // go that walked out of reach. Nothing is searched while the map scrolls or start-up holds the field.
+    private void StepTargetSearch(float step, bool scrolling)
+    {
+        var gm = Gm;
+        if (gm is not null && !gm._targetChk && _playerType == PlayerType.Player)
+        {
+            var p = GameObject.Position;
+            GameObject.Position = p + ((_iniPos - p) * step);
+        }
+
+        SetUnitDirection();
+        if (scrolling || MoveStop)
+        {
+            _target = null;
+            _playerState = PlayerState.idle;
+            return;
+        }
+
+        if (_moveOrder)
+        {
+            return;
+        }
+
+        ChkEnemyLive();
+        if (_timerForFind < _timerForFindLim)
+        {
+            _timerForFind += step;
+            return;
+        }
+
+        _timerForFind = 0f;
+        if (GameObject.Tag == PlayerTag && _targetList.Count == 0)
+        {
+            SetTargetList();
+        }
+
+        if (_target is null)
+        {
+            FindTarget();
+        }
+        else if (DistSq(_target) > _charDR * 1.5f * 0.02f)
+        {
+            _target = null;
+        }
+    }
+
+    // Every two seconds a unit that may cast rolls its skill chance.
+    private void StepSkillTimer(float step)
+    {
+        if (_timerForSkill < 2f)
+        {
+            _timerForSkill += step;
+            return;
+        }
+
+        _timerForSkill = 0f;
+        if (_useSkill && _idleSkill && _charSK != 0f && World.Random.Value() < _charSK)
+        {
+            SetSkill();
+        }
+    }
+
+    // A move order (a drag, a dodge) holds for its time, then the unit searches again.
+    private void StepMoveOrder(float step)
+    {
+        if (_timerForMoveOver < _timerForMoveOverLim)
+        {
+            _timerForMoveOver += step;
+            return;
+        }
+
+        _timerForMoveOver = 0f;
+        _moveOrder = false;
     }
 
     /// <summary>One pass of the state machine.</summary>
@@ -229,6 +253,22 @@ public sealed partial class player
         }
 
         SetTargetList();
+        var best = ChooseTarget();
+        if (best is not null && best.GameObject.Tag != GameObject.Tag && best.GameObject.Tag == _myEnemyTag)
+        {
+            _target = best;
+        }
+
+        if (_target is not null)
+        {
+            _playerState = PlayerState.walk;
+        }
+    }
+
+    // The target choice: of the active units of the target list within detection range, the first one found,
+    // replaced by any later one that the attack strategy prefers.
+    private player? ChooseTarget()
+    {
         player? best = null;
         var bestDist = 0f;
         var bestHp = 0f;
@@ -244,7 +284,6 @@ public sealed partial class player
             }
 
             var d = DistSq(c);
-            var h = c._charHP;
             if (d >= range)
             {
                 continue;
@@ -252,73 +291,48 @@ public sealed partial class player
 
             if (best is null)
             {
-                best = c;
-                bestDist = d;
-                bestHp = h;
-                if (_attackStrategy == AttackStrategy.bossFirst && c._eventBoss)
-                {
-                    bossFound = true;
-                }
-
+                bossFound = _attackStrategy == AttackStrategy.bossFirst && c._eventBoss;
+            }
+            else if (!Prefers(c, d, bestDist, bestHp, ref bossFound))
+            {
                 continue;
             }
 
-            switch (_attackStrategy)
-            {
-                case AttackStrategy.normal:
-                    if (d < bestDist)
-                    {
-                        best = c;
-                        bestDist = d;
-                    }
-
-                    break;
-                case AttackStrategy.longfirst:
-                    if (d > bestDist)
-                    {
-                        best = c;
-                        bestDist = d;
-                    }
-
-                    break;
-                case AttackStrategy.Hpfrsit:
-                    if (h < bestHp)
-                    {
-                        best = c;
-                        bestHp = h;
-                    }
-
-                    break;
-                case AttackStrategy.bossFirst:
-                    if (bossFound)
-                    {
-                        break;
-                    }
-
-                    if (c._eventBoss)
-                    {
-                        best = c;
-                        bestDist = d;
-                        bossFound = true;
-                    }
-                    else if (d < bestDist)
-                    {
-                        best = c;
-                        bestDist = d;
-                    }
-
-                    break;
-            }
+            best = c;
+            bestDist = d;
+            bestHp = c._charHP;
         }
 
-        if (best is not null && best.GameObject.Tag != GameObject.Tag && best.GameObject.Tag == _myEnemyTag)
-        {
-            _target = best;
-        }
+        return best;
+    }
 
-        if (_target is not null)
+    // Whether candidate c at squared distance d replaces the best so far: the nearest, the farthest, the weakest,
+    // or the first boss (and the nearest until one is found). Each strategy reads only its own measure of the best.
+    private bool Prefers(player c, float d, float bestDist, float bestHp, ref bool bossFound)
+    {
+        switch (_attackStrategy)
         {
-            _playerState = PlayerState.walk;
+            case AttackStrategy.normal:
+                return d < bestDist;
+            case AttackStrategy.longfirst:
+                return d > bestDist;
+            case AttackStrategy.Hpfrsit:
+                return c._charHP < bestHp;
+            case AttackStrategy.bossFirst:
+                if (bossFound)
+                {
+                    return false;
+                }
+
+                if (c._eventBoss)
+                {
+                    bossFound = true;
+                    return true;
+                }
+
+                return d < bestDist;
+            default:
+                return false;
         }
     }
 

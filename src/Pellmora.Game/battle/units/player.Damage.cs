@@ -37,84 +37,23 @@ public sealed partial class player
             return;
         }
 
-        FlashSprite();
-        PlaySound(SoundManager.Hit);
-        if (_skillChkForShadol && _ASBar is not null)
-        {
-            _timerForAT = 0f;
-            _ASBar.FillAmount = 0f;
-        }
-
-        if (_effectMN?._attacked is { ActiveSelf: false } attacked)
-        {
-            attacked.SetActive(true);
-        }
-
+        ShowHit();
         var rnd = World.Random;
         var self = GameObject.Position;
         if (_target is not null && _targetStretegy != TargetStrategy.targetOnly && attacker is not null)
         {
-            var da = Vector3.DistanceSquared(attacker.GameObject.Position, self);
-            if (da < DistSq(_target) && da < _charAR * 0.02f && attacker.GameObject.Tag != GameObject.Tag)
-            {
-                _target = attacker;
-            }
-
-            if (_targetStretegy == TargetStrategy.DodgeFirst)
-            {
-                var away = attacker.GameObject.Position - self;
-                _moveVector = away.LengthSquared() > 0f ? self + (Vector3.Normalize(away) * -0.3f) : self;
-                _moveOrder = true;
-                _playerState = PlayerState.walk;
-                _timerForMoveOver = 0f;
-            }
+            AnswerAttacker(attacker, self);
         }
 
-        if (_charDG == 0f || rnd.Value() > _charDG)
-        {
-            _charHP -= at * (1f - (0.6f * MathF.Atan(_charDF * 0.04f)));
-        }
-        else
-        {
-            at = 0f;
-        }
-
+        at = TakeDamage(at, rnd);
         if (bash && !_eventBoss && rnd.Value() > _charMF && attacker is not null)
         {
-            var v = attacker.GameObject.Position - self;
-            v.Z = 0f;
-            _move = true;
-            _timerForMove = 0f;
-            _moveVec = (v.LengthSquared() > 0f ? Vector3.Normalize(v) : Vector3.Zero) * bashValue;
+            KnockBack(attacker, self, bashValue);
         }
 
-        var dmgFx = _effectMN?._dmgEffectMN;
-        if (at != 0f)
-        {
-            dmgFx?.SetNowEffectDmg(DamageText(at), false);
-        }
-        else
-        {
-            dmgFx?.SetNowEffectDmg(MissText, true);
-        }
-
-        var gm = Gm;
-        var stage = gm?._nowStage ?? 1;
-        long baseGold = 0;
-        if (isEnemy)
-        {
-            var p = GameObject.Position;
-            gm?._coinMN?.CallCoinUse(p.X, p.Y, p.Z);
-            baseGold = Money.Trunc((data._s_goldR + stage) * (data._goldRateForAds + 1f) * data._idleGoldBonus);
-            var g = baseGold;
-            if (stage > 1000)
-            {
-                g = Money.Times(g, 1.5f);
-            }
-
-            AddGold(data, g);
-        }
-
+        ShowDamageNumber(at);
+        var stage = Gm?._nowStage ?? 1;
+        var baseGold = isEnemy ? PayHitGold(data, stage) : 0L;
         if (_charHP <= 0.1f)
         {
             _dieChk = true;
@@ -135,6 +74,87 @@ public sealed partial class player
                 _playerState = PlayerState.stun;
             }
         }
+    }
+
+    // What every hit shows at once: the flash, the hit sound, the attack bar of a casting Shadol, the hit marker.
+    private void ShowHit()
+    {
+        FlashSprite();
+        PlaySound(SoundManager.Hit);
+        if (_skillChkForShadol && _ASBar is not null)
+        {
+            _timerForAT = 0f;
+            _ASBar.FillAmount = 0f;
+        }
+
+        if (_effectMN?._attacked is { ActiveSelf: false } attacked)
+        {
+            attacked.SetActive(true);
+        }
+    }
+
+    // A unit that may change targets turns to a closer attacker in its range; a dodge-first unit steps away from it.
+    private void AnswerAttacker(player attacker, Vector3 self)
+    {
+        var da = Vector3.DistanceSquared(attacker.GameObject.Position, self);
+        if (da < DistSq(_target!) && da < _charAR * 0.02f && attacker.GameObject.Tag != GameObject.Tag)
+        {
+            _target = attacker;
+        }
+
+        if (_targetStretegy == TargetStrategy.DodgeFirst)
+        {
+            var away = attacker.GameObject.Position - self;
+            _moveVector = away.LengthSquared() > 0f ? self + (Vector3.Normalize(away) * -0.3f) : self;
+            _moveOrder = true;
+            _playerState = PlayerState.walk;
+            _timerForMoveOver = 0f;
+        }
+    }
+
+    // The dodge roll (none at a dodge chance of 0), else the hit lowered by defence. Returns the damage to show: 0 for a dodge.
+    private float TakeDamage(float at, GameRandom rnd)
+    {
+        if (_charDG == 0f || rnd.Value() > _charDG)
+        {
+            _charHP -= at * (1f - (0.6f * MathF.Atan(_charDF * 0.04f)));
+            return at;
+        }
+
+        return 0f;
+    }
+
+    // The knock-back: the unit slides away from its attacker for a while (the walk of the fixed step).
+    private void KnockBack(player attacker, Vector3 self, float bashValue)
+    {
+        var v = attacker.GameObject.Position - self;
+        v.Z = 0f;
+        _move = true;
+        _timerForMove = 0f;
+        _moveVec = (v.LengthSquared() > 0f ? Vector3.Normalize(v) : Vector3.Zero) * bashValue;
+    }
+
+    private void ShowDamageNumber(float at)
+    {
+        var dmgFx = _effectMN?._dmgEffectMN;
+        if (at != 0f)
+        {
+            dmgFx?.SetNowEffectDmg(DamageText(at), false);
+        }
+        else
+        {
+            dmgFx?.SetNowEffectDmg(MissText, true);
+        }
+    }
+
+    // The gold of a hit on an enemy (a coin flies from it); returns the base amount that a kill then pays again.
+    private long PayHitGold(GameData data, int stage)
+    {
+        var p = GameObject.Position;
+        Gm?._coinMN?.CallCoinUse(p.X, p.Y, p.Z);
+        var baseGold = Money.Trunc((data._s_goldR + stage) * (data._goldRateForAds + 1f) * data._idleGoldBonus);
+        AddGold(data, stage > 1000 ? Money.Times(baseGold, 1.5f) : baseGold);
+        return baseGold;
     }
 
     /// <summary>Death: a unit that counts for its side reports it; a clone resets its lifetime. Then the unit leaves the field.</summary>
