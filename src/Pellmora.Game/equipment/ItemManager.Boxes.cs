@@ -43,6 +43,9 @@ public sealed partial class ItemManager
         }
 
         OpenScreenOn(equipType);
+
+        // The screen opens on the new item.
+        item.SetItem();
         ShowResult(Format("GAMEMSG_TXT9", Localize(item._name)), item);
         ItemIconOpen(0);
         MarkCollected(item._num - 1);

@@ -24,6 +24,7 @@ public sealed partial class ItemManager
     public void itemMenuForArmor()
     {
         MoveMarker(TabArmor);
+        SetTitle("UI_TEXT7");
         ShowSwordIconList(0, ItemClasses.ArmorClass);
         OpenBookView(0);
         _itemBlackSmith?.SetActive(false);
@@ -117,6 +118,12 @@ public sealed partial class ItemManager
         }
 
         panel?.ShowHeroSlots(hero);
+        if (GameData.Instance._menuMN is { } menu)
+        {
+            menu._atSelected?.SetActive(weapons);
+            menu._hpSelected?.SetActive(!weapons);
+        }
+
         var worn = weapons ? hero?._mySword : hero?._myArmor;
         if (worn is not null && !worn.GameObject.IsDestroyed)
         {
@@ -131,6 +138,7 @@ public sealed partial class ItemManager
     private void WeaponTab(int tab, int equipType)
     {
         MoveMarker(tab);
+        SetTitle("UI_TEXT8");
         ShowSwordIconList(1, equipType);
         OpenBookView(0);
         _itemBlackSmith?.SetActive(false);
@@ -152,6 +160,14 @@ public sealed partial class ItemManager
         if (_itemMenuClicked is { } marker && tab < _itemMenuList.Count && _itemMenuList[tab] is { } anchor)
         {
             marker.LocalPosition = new System.Numerics.Vector3(anchor.LocalPosition.X, marker.LocalPosition.Y, 0f);
+        }
+    }
+
+    private void SetTitle(string key)
+    {
+        if (_itmeMenuTitle is not null)
+        {
+            _itmeMenuTitle.Text = Localize(key);
         }
     }
 

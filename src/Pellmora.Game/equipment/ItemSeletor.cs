@@ -53,13 +53,10 @@ public sealed class ItemSeletor : Component
     }
 
     /// <summary>The first <paramref name="grade"/> stars shown, the rest hidden.</summary>
-    public void SetStar(int grade)
-    {
-        for (int i = 0; i < _starList.Count; i++)
-        {
-            _starList[i]?.SetActive(i < grade);
-        }
-    }
+    public void SetStar(int grade) => ItemViews.LayStars(_starList, grade, StarSpacing);
+
+    /// <summary>Distance between two stars.</summary>
+    public float StarSpacing { get; set; } = 14f;
 
     public void SetStar() => SetStar(_grade);
 }

@@ -180,6 +180,9 @@ public sealed partial class ItemSwordMN
         _clearBTN?.SetActive(false);
         _lvItems?.SetActive(false);
         _maxItems?.SetActive(false);
+
+        // The empty action button goes too; selecting an item shows it again.
+        ActionArea?.SetActive(false);
         ShowStars(0);
         _Selected?.SetActive(false);
         _Selected = null;

@@ -296,13 +296,7 @@ public sealed partial class ItemSwordMN : Component, IOperationTarget
 
     private static string AbsorbPriceText(ItemSwordItem item) => ItemRules.AbsorbPrice(item._cost).ToString("N0", CultureInfo.InvariantCulture);
 
-    private void ShowStars(int grade)
-    {
-        for (int i = 0; i < _starList.Count; i++)
-        {
-            _starList[i]?.SetActive(i < grade);
-        }
-    }
+    private void ShowStars(int grade) => ItemViews.LayStars(_starList, grade, 22f);
 
     private void ShowOwnerButtons(bool owned)
     {

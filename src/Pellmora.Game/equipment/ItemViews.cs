@@ -48,17 +48,17 @@ public static class ItemViews
         var highlight = Child(world, root, "Highlight", "ui_panel", 0f, 0f, CellSize - 2f, CellSize - 2f, new Rgba(255, 214, 96, 255), 5);
         highlight.Sliced = true;
         highlight.GameObject.SetActive(false);
-        var marker = Child(world, root, "Owner", "ui_panel", 0f, 36f, CellSize - 14f, 28f, new Rgba(58, 168, 96, 235), 9);
+        var marker = Child(world, root, "Owner", "ui_panel", 0f, -38f, CellSize - 14f, 28f, new Rgba(58, 168, 96, 235), 9);
         marker.Sliced = true;
         var name = marker.GameObject.World.CreateObject("Name", marker.GameObject).AddComponent<Label>();
-        name.FontSize = 18f;
+        name.FontSize = 17f;
         name.Width = CellSize - 18f;
         name.Height = 24f;
         name.Depth = 10;
         name.Outline = true;
         marker.GameObject.SetActive(false);
         var stars = world.CreateObject("Stars", root);
-        stars.LocalPosition = new System.Numerics.Vector3(0f, -40f, 0f);
+        stars.LocalPosition = new System.Numerics.Vector3(0f, 42f, 0f);
         for (int i = 0; i < ItemClasses.MaxGrade; i++)
         {
             Child(world, stars, "Star", "btn_star", (i - 2) * 18f, 0f, 18f, 18f, new Rgba(255, 214, 96, 255), 9);
@@ -79,10 +79,24 @@ public static class ItemViews
 
         if (root.Find("Stars") is { } stars)
         {
-            for (int i = 0; i < stars.ChildCount; i++)
+            LayStars(stars.Children, item._grade, 18f);
+        }
+    }
+
+    /// <summary>The first <paramref name="grade"/> stars shown side by side, centred; the rest hidden.</summary>
+    public static void LayStars(IReadOnlyList<GameObject?> stars, int grade, float spacing)
+    {
+        ArgumentNullException.ThrowIfNull(stars);
+        int shown = Math.Clamp(grade, 0, stars.Count);
+        for (int i = 0; i < stars.Count; i++)
+        {
+            if (stars[i] is not { } star)
             {
-                stars.GetChild(i).SetActive(i < item._grade);
+                continue;
             }
+
+            star.SetActive(i < shown);
+            star.LocalPosition = new System.Numerics.Vector3((i - ((shown - 1) * 0.5f)) * spacing, star.LocalPosition.Y, 0f);
         }
     }
 

@@ -44,6 +44,7 @@ public static class EquipmentSection
 
         BuildTabs(body, items);
         items._itemNumber = menu._itemCountLabel;
+        items._itmeMenuTitle = menu._itemMenuTitle;
         BuildLists(body, items, menu);
         BuildSlots(body, panel, items, menu);
         BuildDetail(body, panel);
@@ -167,10 +168,10 @@ public static class EquipmentSection
         _ = valueCaption;
         p._costValueText = Label(d, "Value", string.Empty, 250f, 116f, 30f, TextColor, 5, 150f, outline: true);
 
-        p._value = Left(d, "Description", -310f, 34f, 24f, TextColor, 620f);
+        p._value = Left(d, "Description", -310f, 36f, 21f, TextColor, 620f);
         p._value.Pivot = Pivot.TopLeft;
         p._value.WrapWidth = 620f;
-        p._hiddenText = Left(d, "Hidden", -310f, -86f, 22f, SubtleText, 620f);
+        p._hiddenText = Left(d, "Hidden", -310f, -90f, 21f, SubtleText, 620f);
 
         var sell = Button(d, "Sell", -226f, -146f, 170f, 76f, RedButton, p.PopUpSellObj, 5);
         Text(sell.GameObject, "Caption", "UI_ITEM_SELL", 0f, 14f, 24f, TextColor, 6, 160f, outline: true);
@@ -234,6 +235,7 @@ public static class EquipmentSection
         var itemIcon = Node(root, "ItemIcon", 0f, 80f);
         var slot = itemIcon.AddComponent<ItemSeletor>();
         slot.Templates = items._ItemSourceList;
+        slot.StarSpacing = 28f;
         slot._icon = Sprite(itemIcon, "Icon", "weapon_sword_broad", 0f, 10f, 130f, 130f, Rgba.White, 4);
         var stars = Node(itemIcon, "Stars", 0f, -70f);
         for (int i = 0; i < ItemClasses.MaxGrade; i++)
