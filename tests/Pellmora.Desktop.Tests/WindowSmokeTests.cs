@@ -68,11 +68,11 @@ public sealed class WindowSmokeTests(DisplayFixture display) : IDisposable
         var first = Path.Combine(_dir, "fight1.png");
         var second = Path.Combine(_dir, "fight2.png");
 
-        // The play scene loads about four seconds in and its intro shows first: skip it, tap start, take the first
-        // day's reward from the daily panel, watch the fight.
+        // The play scene loads about four seconds in and its intro shows first: skip it, tap start, skip the
+        // tutorial, take the first day's reward from the daily panel, watch the fight.
         var (code, _, err) = PellmoraProcess.Run(
             ["--data-dir", Path.Combine(_dir, "data"), "--windowed", "360x640", "--no-audio",
-             "--do", "7:click 250 580", "--do", "8:click 0 -330", "--do", "9:click 0 -270",
+             "--do", "7:click 250 580", "--do", "8:click 0 -330", "--do", "9:click -150 -260", "--do", "9.5:click 0 -270",
              "--do", "13:shot " + first, "--do", "13.5:shot " + second, "--exit-after", "13.6"],
             display.Display);
         Assert.True(code == 0, $"pellmora exited with {code}: {err}");

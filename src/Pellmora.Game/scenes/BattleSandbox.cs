@@ -37,11 +37,8 @@ public static class BattleSandbox
             World.Find("Managers")?.Find("IntroManager")?.GetComponent<IntroManager>()?.Skip();
             start.StartGame();
 
-            // The sandbox fights at once: the daily panel of a new day is taken as a player would.
-            if (start.DailyRewardObj is { ActiveSelf: true })
-            {
-                start.GetDiamond();
-            }
+            // The sandbox fights at once: the panels of a first start are answered as a player would.
+            Simulation.AnswerStartPanels(World);
 
             var party = start._heroPlayers;
             for (var i = 0; i < party.Count && i < data._heroHaveChk.Count; i++)

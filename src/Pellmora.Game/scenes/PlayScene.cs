@@ -67,6 +67,7 @@ public sealed class PlayScene
         StorageSection.Build,
         Pellmora.Game.Economy.Screens.RewardScreens.Build,
         RewardsSection.Build,
+        Pellmora.Game.Story.StorySection.Build,
     ];
 
     public World World { get; }

@@ -1,6 +1,8 @@
 using System.Globalization;
 using Pellmora.Engine;
 using Pellmora.Game.Battle;
+using Pellmora.Game.Story;
+using Pellmora.Game.Ui;
 
 namespace Pellmora.Game.Scenes;
 
@@ -123,9 +125,38 @@ public static class Simulation
             start.CloseAppReview();
         }
 
+        AnswerStartPanels(gm.World);
+
         if (gm.World.Clock.TimeScale <= 0f)
         {
             gm.World.Clock.TimeScale = gm._gameSkipSpeed;
+        }
+    }
+
+    /// <summary>
+    /// The panels a start may open, answered as a new player does: the tutorial read page by page, the daily reward
+    /// and the offline gold taken.
+    /// </summary>
+    public static void AnswerStartPanels(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        if (OperationTargets.Of(world).Get(nameof(TutorialMN)) is TutorialMN { _use: true } tutorial)
+        {
+            for (var page = 0; page < 100 && tutorial._use; page++)
+            {
+                tutorial.NextTotu();
+            }
+        }
+
+        var start = GameData.Instance._startMN;
+        if (start?.DailyRewardObj is { ActiveSelf: true })
+        {
+            start.GetDiamond();
+        }
+
+        if (GameData.Instance._gmSt?._goldPopUp is { ActiveSelf: true })
+        {
+            start?.CloseGoldPopUp();
         }
     }
 

@@ -142,6 +142,7 @@ public class StartRewardsTests
         var config = web is null ? null : new Dictionary<string, string?> { ["Pellmora:TimeUrl"] = "https://time.pellmora.test/" };
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt("FreeResetFirst", 1);
+        prefs.SetInt("Toturial", 1);
         var setup = TestGames.Setup(config: config, preferences: prefs) with
         {
             DataDirectory = dir,

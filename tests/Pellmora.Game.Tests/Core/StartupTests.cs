@@ -49,10 +49,10 @@ public class StartupTests
         Assert.False(game.Start._use);
         Assert.True(heroes[0].GameObject.ActiveSelf);
 
-        // The first start ever is a new day: the daily panel holds the game until its reward is taken.
+        // The first start ever brings the tutorial and, being a new day, the daily panel: both hold the game.
         Assert.True(game.Start.DailyRewardObj!.ActiveSelf);
         Assert.Equal(0f, game.World.Clock.TimeScale);
-        game.Start.GetDiamond();
+        TestGames.TakeDailyReward(game.Start);
         game.Host.RunSeconds(1);
         Assert.Equal(1f, game.World.Clock.TimeScale);
         Assert.True(game.World.Clock.FixedStepCount > 0);

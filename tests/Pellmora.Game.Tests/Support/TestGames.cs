@@ -59,9 +59,18 @@ internal static class TestGames
         TakeDailyReward(start);
     }
 
-    /// <summary>The first start of a day opens the daily panel over the paused game; the player takes the reward.</summary>
+    /// <summary>
+    /// The panels of a first start, answered as a player who has seen them before: the tutorial is skipped and the
+    /// daily reward of a new day taken.
+    /// </summary>
     public static void TakeDailyReward(StartGameMN start)
     {
+        var tutorial = Pellmora.Game.Ui.OperationTargets.Of(start.World).Get(nameof(Pellmora.Game.Story.TutorialMN)) as Pellmora.Game.Story.TutorialMN;
+        if (tutorial is { _use: true })
+        {
+            tutorial.SkipTotu();
+        }
+
         if (start.DailyRewardObj is { ActiveSelf: true })
         {
             start.GetDiamond();
