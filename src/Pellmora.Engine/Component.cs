@@ -26,6 +26,9 @@ public abstract class Component
 
     internal int FixedSlot { get; set; } = -1;
 
+    /// <summary>Which of the per-frame and fixed-step calls this component's type overrides, looked up once per component (pooled objects toggle often).</summary>
+    internal (bool Update, bool Fixed)? OverriddenCalls { get; set; }
+
     /// <summary>Enabled flag of the component itself; it runs only when its object is active in the hierarchy too.</summary>
     public bool Enabled
     {

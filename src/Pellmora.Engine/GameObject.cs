@@ -14,6 +14,13 @@ public sealed class GameObject
     private bool _activeSelf = true;
     private Vector3 _localPosition;
     private Vector3 _localScale = Vector3.One;
+
+    // Most objects keep scale 1, where multiplying or dividing by the scale changes no bit: the
+    // transforms skip that step for them (the results are the same to the last bit).
+    private bool _unitScale = true;
+
+    // A scale with a zero component maps that axis to 0 when inverted (instead of dividing by zero).
+    private bool _scaleHasZero;
     private float _localRotation;
 
     internal GameObject(World world, string name)
@@ -55,7 +62,12 @@ public sealed class GameObject
     public Vector3 LocalScale
     {
         get => _localScale;
-        set => _localScale = value;
+        set
+        {
+            _localScale = value;
+            _unitScale = value == Vector3.One;
+            _scaleHasZero = value.X == 0f || value.Y == 0f || value.Z == 0f;
+        }
     }
 
     /// <summary>Rotation about the view axis, degrees, counter-clockwise.</summary>
@@ -139,7 +151,11 @@ public sealed class GameObject
     /// <summary>Converts a point in this object's local space to its parent's space.</summary>
     public Vector3 TransformLocal(Vector3 p)
     {
-        p *= _localScale;
+        if (!_unitScale)
+        {
+            p *= _localScale;
+        }
+
         if (_localRotation != 0f)
         {
             var rad = _localRotation * (MathF.PI / 180f);
@@ -172,6 +188,17 @@ public sealed class GameObject
             var rad = -_localRotation * (MathF.PI / 180f);
             var (s, c) = MathF.SinCos(rad);
             p = new Vector3((p.X * c) - (p.Y * s), (p.X * s) + (p.Y * c), p.Z);
+        }
+
+        if (_unitScale)
+        {
+            return p;
+        }
+
+        if (!_scaleHasZero)
+        {
+            // One vector division: each lane is rounded exactly as the scalar division would be.
+            return p / _localScale;
         }
 
         return new Vector3(
@@ -226,7 +253,7 @@ public sealed class GameObject
             Position = worldPos;
             Rotation = worldRot;
             var ps = parent?.LossyScale ?? Vector3.One;
-            _localScale = new Vector3(
+            LocalScale = new Vector3(
                 ps.X == 0f ? 0f : worldScale.X / ps.X,
                 ps.Y == 0f ? 0f : worldScale.Y / ps.Y,
                 ps.Z == 0f ? 0f : worldScale.Z / ps.Z);

@@ -240,7 +240,8 @@ public sealed class World
         }
 
         c.Registered = shouldRun;
-        var (upd, fix, _) = Overrides(c.GetType());
+        c.OverriddenCalls ??= CallsOf(c.GetType());
+        var (upd, fix) = c.OverriddenCalls.Value;
         if (shouldRun)
         {
             if (upd && c.UpdateSlot < 0)
@@ -266,6 +267,12 @@ public sealed class World
     }
 
     internal static bool HasTriggerOverride(Type t) => Overrides(t).Trigger;
+
+    private static (bool Update, bool Fixed) CallsOf(Type t)
+    {
+        var (update, fixedStep, _) = Overrides(t);
+        return (update, fixedStep);
+    }
 
     private static (bool Update, bool Fixed, bool Trigger) Overrides(Type t) =>
         OverrideCache.GetOrAdd(t, static type =>
