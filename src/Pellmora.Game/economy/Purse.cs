@@ -37,7 +37,7 @@ public static class Purse
     /// <summary>Takes <paramref name="price"/> when the balance covers it; false (nothing taken) otherwise.</summary>
     public static bool TrySpend(Currency currency, long price)
     {
-        if (price < 0 || Balance(currency) < price)
+        if (price < 0 || !Money.CanAfford(Balance(currency), price))
         {
             return false;
         }

@@ -56,9 +56,13 @@ public sealed partial class ToxinRnDSkill : Component
         return rows;
     }
 
-    /// <summary>Loads the seven skill tables into <see cref="_heroSkill"/>. A broken table is logged and left out.</summary>
+    /// <summary>
+    /// Loads the seven skill tables into <see cref="_heroSkill"/>. The tables are part of the build: a missing or broken
+    /// one stops the scene with its name, rather than leaving a hero without research.
+    /// </summary>
     public void SetPlayerSkillData(GameResources resources, ILog? log)
     {
+        ArgumentNullException.ThrowIfNull(resources);
         for (var n = 0; n < TableCount; n++)
         {
             var name = string.Format(CultureInfo.InvariantCulture, "SkillData/{0}", n);
@@ -66,9 +70,10 @@ public sealed partial class ToxinRnDSkill : Component
             {
                 _heroSkill[n] = ParseTable(resources.ReadRequiredText(name), name);
             }
-            catch (Exception e) when (e is IOException or JsonException or InvalidDataException or UnauthorizedAccessException)
+            catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)
             {
                 log?.Error("Skill table '" + name + "' could not be read: " + e.Message);
+                throw new InvalidDataException("Skill table '" + name + "' could not be read: " + e.Message, e);
             }
         }
     }
@@ -77,6 +82,7 @@ public sealed partial class ToxinRnDSkill : Component
     {
         GameData.Instance._toxinRnDSkillMN = this;
         SetPlayerSkillData(World.Services.Require<GameResources>(), World.Services.Require<ILog>());
+        AwakeCentre();
     }
 
     private static float ReadFloat(JsonElement e, string key, string name, int row)

@@ -66,6 +66,7 @@ public sealed class PlayScene
         HeroSection.Build,
         StorageSection.Build,
         Pellmora.Game.Economy.Screens.RewardScreens.Build,
+        Pellmora.Game.Economy.Screens.ResearchScreen.Build,
         RewardsSection.Build,
         Pellmora.Game.Story.StorySection.Build,
     ];

@@ -267,17 +267,23 @@ public static class RewardScreens
 
         var panel = host.AddComponent<HouseAdvertPanel>();
         IconButton(body, "Close", "btn_close", 280f, 420f, 64f, RedButton, TextColor, panel.Close, 6);
-        var pop = root.AddComponent<TweenScale>();
-        pop.From = new Vector3(0.92f, 0.92f, 1f);
-        pop.To = Vector3.One;
-        pop.Duration = 0.2f;
-        pop.IgnoreTimeScale = true;
-        pop.Enabled = false;
+        PopsIn(root, 0.92f);
         panel._root = root;
         panel._art = art;
         panel._line = line;
         panel._countdown = count;
         panel._note = note;
+    }
+
+    /// <summary>A panel that grows into place from <paramref name="from"/> of its size when it opens (real time).</summary>
+    internal static void PopsIn(GameObject o, float from)
+    {
+        var pop = o.AddComponent<TweenScale>();
+        pop.From = new Vector3(from, from, 1f);
+        pop.To = Vector3.One;
+        pop.Duration = 0.2f;
+        pop.IgnoreTimeScale = true;
+        pop.Enabled = false;
     }
 
     private static void Pulse(GameObject o)
