@@ -2,6 +2,7 @@ using System.Globalization;
 using Pellmora.Engine;
 using Pellmora.Engine.Ui;
 using Pellmora.Game.Battle;
+using Pellmora.Game.Battle.Units;
 using Pellmora.Game.Core;
 using Pellmora.Game.Ui;
 
