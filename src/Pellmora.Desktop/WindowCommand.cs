@@ -21,6 +21,12 @@ internal static class WindowCommand
             return 0;
         }
 
+        if (DisplayCheck.Problem() is { } noDisplay)
+        {
+            Console.Error.WriteLine($"error: {noDisplay}");
+            return 1;
+        }
+
         var assets = Path.Combine(AppContext.BaseDirectory, GameResources.FolderName);
         var dataDir = options.DataDirectory ?? DataDirectory.DefaultPath();
         try

@@ -63,6 +63,24 @@ public sealed class DataDirectory
         return null;
     }
 
+    /// <summary>Why no file can be created in the folder (one line), or null when one can.</summary>
+    public string? WriteProblem()
+    {
+        var probe = Path.Combine(Root, ".write-check." + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".probe");
+        try
+        {
+            using (new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            {
+            }
+
+            return null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return ex.Message.ReplaceLineEndings(" ");
+        }
+    }
+
     /// <summary>The full path of a file inside the folder.</summary>
     /// <exception cref="ArgumentException">The name is rooted or leaves the folder.</exception>
     public string PathOf(string name) => ContainedPath(Root, name);

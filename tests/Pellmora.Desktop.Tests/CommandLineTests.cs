@@ -58,4 +58,78 @@ public sealed class CommandLineTests
         Assert.Contains("usage: pellmora", stdout, StringComparison.Ordinal);
         Assert.Contains("--screenshot", stdout, StringComparison.Ordinal);
     }
+
+    [SkippableFact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void Simulate_in_a_data_directory_that_cannot_be_written_says_so_in_one_line_and_exits_with_1()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS(), "folder permissions are POSIX modes here");
+        Skip.IfNot(PellmoraProcess.CanRunUnprivileged, "running as root without setpriv: folder permissions do not apply");
+        var dir = Path.Combine(Path.GetTempPath(), "pellmora-readonly-" + Path.GetRandomFileName());
+        Directory.CreateDirectory(dir);
+        try
+        {
+            File.SetUnixFileMode(dir, UnixFileMode.UserRead | UnixFileMode.UserExecute | UnixFileMode.GroupRead | UnixFileMode.GroupExecute | UnixFileMode.OtherRead | UnixFileMode.OtherExecute);
+
+            var (code, stdout, stderr) = PellmoraProcess.Run(["simulate", "--minutes", "1", "--data-dir", dir], unprivileged: true);
+
+            Assert.Equal(1, code);
+            Assert.Empty(stdout);
+            var lines = stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            Assert.Single(lines);
+            Assert.StartsWith("error: cannot write in data directory '" + dir + "'", lines[0], StringComparison.Ordinal);
+            Assert.Empty(Directory.GetFileSystemEntries(dir));
+        }
+        finally
+        {
+            File.SetUnixFileMode(dir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    public static TheoryData<string, string[]> SimulateMistakes => new()
+    {
+        { "usage", ["simulate"] },
+        { "data directory is a file", ["simulate", "--minutes", "0.1", "--data-dir", "{file}"] },
+        { "data directory under a file", ["simulate", "--minutes", "0.1", "--data-dir", "{file}/sub"] },
+        { "window, data directory is a file", ["--data-dir", "{file}"] },
+        { "window, data directory under a file", ["--data-dir", "{file}/sub"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(SimulateMistakes))]
+    public void A_bad_data_directory_or_usage_is_one_error_line_and_exit_code_1_without_a_stack_trace(string name, string[] args)
+    {
+        var file = Path.Combine(Path.GetTempPath(), "pellmora-file-" + Path.GetRandomFileName());
+        File.WriteAllText(file, "not a folder");
+        try
+        {
+            var (code, stdout, stderr) = PellmoraProcess.Run(args.Select(a => a.Replace("{file}", file, StringComparison.Ordinal)));
+
+            Assert.True(code == 1, $"{name}: exit code {code}: {stderr}");
+            Assert.Empty(stdout);
+            var lines = stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            Assert.True(lines.Length == 1, $"{name}: {stderr}");
+            Assert.StartsWith("error: ", lines[0], StringComparison.Ordinal);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
+    [SkippableTheory]
+    [InlineData("", "error: no display found (set DISPLAY or run under a desktop)")]
+    [InlineData(":87", "error: no display found: cannot open DISPLAY=:87 (set DISPLAY or run under a desktop)")]
+    public void Without_a_display_the_window_says_so_in_one_line_and_exits_with_1(string display, string expected)
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "only X11 systems can lack a display");
+        Skip.If(File.Exists("/tmp/.X11-unix/X87"), "display :87 exists on this machine");
+
+        var (code, stdout, stderr) = PellmoraProcess.Run(["--no-audio", "--exit-after", "1"], display);
+
+        Assert.Equal(1, code);
+        Assert.Empty(stdout);
+        Assert.Equal(expected, stderr.TrimEnd());
+    }
 }

@@ -11,22 +11,48 @@ internal static class PellmoraProcess
         File.Exists(Path.Combine(OutputDirectory, "data", "fonts", "font.json"))
         && File.Exists(Path.Combine(OutputDirectory, "data", "atlas", "icons.json"));
 
-    public static (int ExitCode, string StdOut, string StdErr) Run(IEnumerable<string> args, string? display = null, int timeoutMs = 120_000)
+    /// <summary>
+    /// Whether <see cref="Run"/> can run pellmora as a user without write access to the caller's
+    /// folders: any user but root can (with folders made read-only); root needs setpriv to drop to nobody.
+    /// </summary>
+    public static bool CanRunUnprivileged => !IsRoot || FindOnPath("setpriv") is not null;
+
+    private static bool IsRoot => OperatingSystem.IsLinux() && Environment.UserName == "root";
+
+    /// <param name="unprivileged">As root, run as the user nobody (through setpriv), so that folder permissions apply.</param>
+    public static (int ExitCode, string StdOut, string StdErr) Run(IEnumerable<string> args, string? display = null, int timeoutMs = 120_000, bool unprivileged = false)
     {
-        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+        bool drop = unprivileged && IsRoot;
+        var psi = new ProcessStartInfo(drop ? FindOnPath("setpriv") ?? "setpriv" : dotnet)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
             WorkingDirectory = OutputDirectory,
         };
+        if (drop)
+        {
+            foreach (var a in new[] { "--reuid=65534", "--regid=65534", "--clear-groups", "--", dotnet })
+            {
+                psi.ArgumentList.Add(a);
+            }
+
+            psi.Environment["DOTNET_CLI_HOME"] = Path.GetTempPath();
+        }
+
         psi.ArgumentList.Add(Path.Combine(OutputDirectory, "pellmora.dll"));
         foreach (var a in args)
         {
             psi.ArgumentList.Add(a);
         }
 
-        if (display is not null)
+        // An empty display runs without any: DISPLAY is removed from the environment.
+        if (display is { Length: 0 })
+        {
+            psi.Environment.Remove("DISPLAY");
+        }
+        else if (display is not null)
         {
             psi.Environment["DISPLAY"] = display;
         }
@@ -44,4 +70,10 @@ internal static class PellmoraProcess
         p.WaitForExit();
         return (p.ExitCode, stdout.GetAwaiter().GetResult(), stderr.GetAwaiter().GetResult());
     }
+
+    private static string? FindOnPath(string name) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? string.Empty)
+            .Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
+            .Select(dir => Path.Combine(dir, name))
+            .FirstOrDefault(File.Exists);
 }

@@ -25,12 +25,29 @@ public static class Simulation
         ArgumentNullException.ThrowIfNull(error);
         if (!TryParse(args, out var minutes, out var seed, out var dataDir, out var playerName, out var problem))
         {
-            error.WriteLine("error: " + problem);
-            error.WriteLine(Usage);
-            return 2;
+            error.WriteLine("error: " + problem + " (" + Usage + ")");
+            return 1;
         }
 
-        var data = DataDirectory.Resolve(dataDir);
+        // Every way this can fail ends in one error line and exit code 1, never a stack trace.
+        DataDirectory data;
+        try
+        {
+            data = DataDirectory.Resolve(dataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error.WriteLine($"error: cannot use data directory '{dataDir ?? DataDirectory.DefaultPath()}': {OneLine(e.Message)}");
+            return 1;
+        }
+
+        // A run that cannot save plays for nothing: say so before playing.
+        if (data.WriteProblem() is { } cannotWrite)
+        {
+            error.WriteLine($"error: cannot write in data directory '{data.Root}': {cannotWrite}");
+            return 1;
+        }
+
         using var log = new GameLog(data.Root, writeToStderr: false);
         var setup = new GameSetup
         {
@@ -41,14 +58,32 @@ public static class Simulation
             Args = [],
         };
 
-        var session = GameBootstrap.CreatePlayGame(setup);
-        var result = Play(session, minutes * 60.0, output, SimPlayer.Create(playerName));
+        SimulationResult result;
+        GameSession session;
+        try
+        {
+            session = GameBootstrap.CreatePlayGame(setup);
+            result = Play(session, minutes * 60.0, output, SimPlayer.Create(playerName));
+        }
+        catch (SimulationException e)
+        {
+            error.WriteLine("error: " + e.Message);
+            return 1;
+        }
 
         // The run ends as a closed window does: the game saves one last time.
         session.World.Services.Require<AppLifetime>().NotifyQuitting();
         output.WriteLine(result.Summary());
+        if (GameData.Instance._serialData is { SaveFailures: > 0 } serial)
+        {
+            error.WriteLine($"error: {serial.SaveFailures} saves could not be written in '{data.Root}': {serial.LastSaveError}");
+            return 1;
+        }
+
         return 0;
     }
+
+    private static string OneLine(string text) => text.ReplaceLineEndings(" ");
 
     /// <summary>Presses start once the game is ready, then plays until the game clock reaches the given seconds.</summary>
     public static SimulationResult Play(GameSession session, double simSeconds, TextWriter? progress, SimPlayer? player = null)
@@ -99,7 +134,9 @@ public static class Simulation
         if (!host.RunUntil(() => start._startBTN is { ActiveInHierarchy: true } || start.errorMsg != "empty error", 600)
             || start._startBTN is not { ActiveInHierarchy: true } startObject)
         {
-            throw new InvalidOperationException("The start button never appeared: " + start.errorMsg);
+            throw new SimulationException(start.errorMsg == "empty error"
+                ? "the game never became ready to start"
+                : "the saved progress cannot be loaded: " + start.errorMsg);
         }
 
         host.World.Find("IntroManager")?.GetComponent<IntroManager>()?.Skip();

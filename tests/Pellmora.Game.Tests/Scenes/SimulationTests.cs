@@ -120,8 +120,56 @@ public sealed partial class SimulationTests
     {
         var error = new StringWriter(CultureInfo.InvariantCulture);
         var code = Simulation.Run(["--minutes", "1", "--player", player], TextWriter.Null, error);
-        Assert.Equal(2, code);
+        Assert.Equal(1, code);
+        Assert.Single(error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains("--player takes idle or greedy", error.ToString(), StringComparison.Ordinal);
         Assert.Contains("[--player idle|greedy]", error.ToString(), StringComparison.Ordinal);
+    }
+
+    // {dir}: a fresh folder; {file}: a file in it. Each case: the arguments and what the error line says.
+    public static TheoryData<string, string[], string> Mistakes => new()
+    {
+        { "no arguments", [], "--minutes is required" },
+        { "minutes not a number", ["--minutes", "x"], "--minutes takes a positive number" },
+        { "minutes without a value", ["--minutes"], "option --minutes needs a value" },
+        { "unknown option", ["--minutes", "1", "--speed", "9"], "unknown option '--speed'" },
+        { "data directory is a file", ["--minutes", "0.1", "--data-dir", "{file}"], "cannot use data directory" },
+        { "data directory under a file", ["--minutes", "0.1", "--data-dir", "{file}/saves"], "cannot use data directory" },
+        { "every slot unreadable, no preference copy", ["--minutes", "0.1", "--data-dir", "{damaged}"], "the saved progress cannot be loaded: Load error: none of the 2 slot files can be read" },
+        { "saves cannot be written", ["--minutes", "1", "--data-dir", "{blocked}"], "saves could not be written in" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Mistakes))]
+    public void A_mistake_or_a_failure_is_one_error_line_and_exit_code_1(string name, string[] args, string expected)
+    {
+        GameData.ResetForTests();
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File("file"), "not a folder");
+        Directory.CreateDirectory(dir.File("damaged"));
+        File.WriteAllBytes(Path.Combine(dir.File("damaged"), "playerInfo.dat"), [0, 1, 0]);
+        File.WriteAllBytes(Path.Combine(dir.File("damaged"), "playerInfo4.dat"), "garbage"u8.ToArray());
+        for (int slot = 0; slot < Pellmora.Game.Storage.SaveSlots.SlotCount; slot++)
+        {
+            // Folders where the slot files go: the folder takes new files, the slots do not.
+            Directory.CreateDirectory(Path.Combine(dir.File("blocked"), Pellmora.Game.Storage.SaveSlots.SlotFileName(slot)));
+        }
+
+        string[] resolved = [.. args.Select(a => a.Replace("{file}", dir.File("file"), StringComparison.Ordinal)
+            .Replace("{damaged}", dir.File("damaged"), StringComparison.Ordinal)
+            .Replace("{blocked}", dir.File("blocked"), StringComparison.Ordinal))];
+        var output = new StringWriter(CultureInfo.InvariantCulture);
+        var error = new StringWriter(CultureInfo.InvariantCulture);
+
+        int code = Simulation.Run(resolved, output, error);
+
+        Assert.True(code == 1, $"{name}: exit code {code}");
+        string[] lines = error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.True(lines.Length == 1, $"{name}: {error}");
+        Assert.StartsWith("error: ", lines[0], StringComparison.Ordinal);
+        Assert.Contains(expected, lines[0], StringComparison.Ordinal);
+
+        // Nothing was overwritten: the damaged slots stay as they were for the support mail.
+        Assert.Equal(3, new FileInfo(Path.Combine(dir.File("damaged"), "playerInfo.dat")).Length);
     }
 }
