@@ -1,3 +1,6 @@
+using Pellmora.Game.Scenes;
+using Pellmora.Game.Storage;
+
 namespace Pellmora.Desktop;
 
 /// <summary>
@@ -6,26 +9,26 @@ namespace Pellmora.Desktop;
 /// </summary>
 internal static class Program
 {
+    // Every verb of the command line, by its name; each takes the arguments after it.
+    private static readonly Dictionary<string, Func<string[], int>> Verbs = new(StringComparer.Ordinal)
+    {
+        ["save"] = rest => SaveTool.Run(rest, Console.Out, Console.Error),
+        ["simulate"] = rest => Simulation.Run(rest, Console.Out, Console.Error),
+    };
+
     private static int Main(string[] args)
     {
-        // Verbs first: each one takes the command line when it starts with its name.
-        if (SaveVerbs.TryRun(args, out var exitCode))
+        if (args.Length == 0 || args[0].StartsWith('-'))
         {
-            return exitCode;
+            return WindowCommand.Run(args);
         }
 
-        if (args.Length > 0 && !args[0].StartsWith('-'))
+        if (Verbs.TryGetValue(args[0], out var verb))
         {
-            switch (args[0])
-            {
-                case "simulate":
-                    return Pellmora.Game.Scenes.Simulation.Run(args[1..], Console.Out, Console.Error);
-                default:
-                    Console.Error.WriteLine($"error: unknown verb '{args[0]}' (see pellmora --help)");
-                    return 1;
-            }
+            return verb(args[1..]);
         }
 
-        return WindowCommand.Run(args);
+        Console.Error.WriteLine($"error: unknown verb '{args[0]}' (see pellmora --help)");
+        return 1;
     }
 }

@@ -60,8 +60,6 @@ public sealed partial class GM
         }
     }
 
-    private void Log(string message) => _log.Info(message);
-
     // After every stage result; the save component refuses saves until start-up has loaded the progress.
     private static void SaveProgress() => Data._serialData?.Save();
 

@@ -203,44 +203,36 @@ public sealed partial class GM : Component
     /// <summary>Registers every active unit of the current enemy set (the pool's first child) as enemies.</summary>
     public void SetEnemyPool()
     {
-        _enemyList.Clear();
-        var set = CurrentSet;
-        if (set is not null)
-        {
-            for (var i = 0; i < set.ChildCount; i++)
-            {
-                var child = set.GetChild(i);
-                var unit = child.GetComponent<player>();
-                if (child.ActiveSelf && unit is not null)
-                {
-                    child.Tag = "Enemy";
-                    _enemyList.Add(unit);
-                }
-            }
-        }
-
+        Register(CurrentSet, player.EnemyTag, _enemyList);
         _targetChk = true;
     }
 
     /// <summary>Registers every active child of the player pool as a hero-side unit and allows target search.</summary>
     public void SetPlayerPool()
     {
-        _playerList.Clear();
-        if (_playerPool is not null)
+        Register(_playerPool, player.PlayerTag, _playerList);
+        _targetChk = true;
+    }
+
+    // The side list from the active units among the children of holder, each tagged with its side.
+    private static void Register(GameObject? holder, string tag, List<player> side)
+    {
+        side.Clear();
+        if (holder is null)
         {
-            for (var i = 0; i < _playerPool.ChildCount; i++)
-            {
-                var child = _playerPool.GetChild(i);
-                var unit = child.GetComponent<player>();
-                if (child.ActiveSelf && unit is not null)
-                {
-                    child.Tag = "Player";
-                    _playerList.Add(unit);
-                }
-            }
+            return;
         }
 
-        _targetChk = true;
+        for (var i = 0; i < holder.ChildCount; i++)
+        {
+            var child = holder.GetChild(i);
+            var unit = child.GetComponent<player>();
+            if (child.ActiveSelf && unit is not null)
+            {
+                child.Tag = tag;
+                side.Add(unit);
+            }
+        }
     }
 
     /// <summary>A unit that counts for its side died: true for a hero, false for an enemy.</summary>

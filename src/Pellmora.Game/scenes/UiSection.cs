@@ -96,9 +96,9 @@ public static class UiSection
 
         var row = Node(hud, "Row", 0f, 545f);
         Sprite(row, "TimeIcon", "btn_hourglass", -318f, 0f, 34f, 34f, SubtleText, 3);
-        ui._hudLabelList[UIManager.HudPlayTime] = Label(row, "PlayTime", "00:00:00", -180f, 0f, 28f, TextColor, 3, 240f, TextAlignment.Left);
-        ui._hudLabelList[UIManager.HudPlayTime]!.GameObject.LocalPosition = new Vector3(-294f, 0f, 0f);
-        ui._hudLabelList[UIManager.HudPlayTime]!.Pivot = Pivot.Left;
+        var playTime = Label(row, "PlayTime", "00:00:00", -294f, 0f, 28f, TextColor, 3, 240f, TextAlignment.Left);
+        playTime.Pivot = Pivot.Left;
+        ui._hudLabelList[UIManager.HudPlayTime] = playTime;
 
         Frame(row, "StageChip", 0f, 0f, 230f, 50f, PanelInner, 2);
         var caption = Text(row, "StageCaption", "UI_SCREEN_STAGE", -8f, 0f, 26f, SubtleText, 3, 120f, TextAlignment.Right);
@@ -438,9 +438,7 @@ public static class UiSection
         }
 
         scroll.ContentLength = 430f - y + 20f;
-        scroll.SetOffset(Vector2.Zero);
         scroll.ResetPosition();
-        content.LocalPosition = Vector3.Zero;
     }
 
     /// <summary>The credits file as display lines: headings without their marks, list items without theirs.</summary>

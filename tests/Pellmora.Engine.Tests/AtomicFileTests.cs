@@ -1,7 +1,4 @@
-using Pellmora.Engine;
-using Pellmora.Game.Tests.Support;
-
-namespace Pellmora.Game.Tests.Engine;
+namespace Pellmora.Engine.Tests;
 
 public sealed class AtomicFileTests : IDisposable
 {

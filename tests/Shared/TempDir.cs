@@ -1,11 +1,11 @@
-namespace Pellmora.Game.Tests.Support;
+namespace Pellmora.Tests;
 
-/// <summary>A fresh folder under the system's temporary folder, deleted on dispose.</summary>
+/// <summary>A fresh folder under the system's temporary folder, deleted on dispose. Shared by the test projects.</summary>
 internal sealed class TempDir : IDisposable
 {
     public TempDir()
     {
-        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "pellmora-tests-" + System.IO.Path.GetRandomFileName());
+        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "pellmora-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path);
     }
 
