@@ -197,5 +197,7 @@ public sealed partial class ItemManager
         {
             _itemSwordMN?.ShowHeroSlots(hero);
         }
+
+        _itemSwordMN?.RedrawHero();
     }
 }

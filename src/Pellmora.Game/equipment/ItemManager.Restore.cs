@@ -22,6 +22,7 @@ public sealed partial class ItemManager
         RestoreKind(g._myArmorList, ItemClasses.Armor);
         g._totSwordNum = g._mySwordList.Count;
         g._totArmorNum = g._myArmorList.Count;
+        _itemSwordMN?.RedrawHero();
     }
 
     /// <summary>The reset's items: every live item goes, the heroes wear nothing, then the first play's two items (no save of their own).</summary>

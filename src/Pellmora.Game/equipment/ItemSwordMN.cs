@@ -331,5 +331,6 @@ public sealed partial class ItemSwordMN : Component, IOperationTarget
         }
     }
 
-    private void RedrawHero() => StatusChanged?.Invoke();
+    /// <summary>Tells the hero screen that a hero's items or statistics changed.</summary>
+    public void RedrawHero() => StatusChanged?.Invoke();
 }

@@ -1,4 +1,6 @@
 using Pellmora.Engine;
+using Pellmora.Game.Equipment;
+using Pellmora.Game.Equipment.Data;
 
 namespace Pellmora.Game.Heroes;
 
@@ -12,6 +14,12 @@ public sealed class HeroItemSlot : Component
     public int _grade;
     public GameObject? _emptyObj;
     public Sprite? _frame;
+
+    /// <summary>The equipped item's icon, in its grade's tint.</summary>
+    public Sprite? _icon;
+
+    /// <summary>The item table the numbers refer to (handed in by the scene builder).</summary>
+    public IReadOnlyList<ItemTemplate>? Templates { get; set; }
 
     /// <summary>Frame colours by grade (0 empty, 1 to 5).</summary>
     public static readonly Rgba[] GradeColors =
@@ -29,6 +37,17 @@ public sealed class HeroItemSlot : Component
         if (_frame is not null)
         {
             _frame.Color = GradeColors[Math.Clamp(IsEmpty ? 0 : grade, 0, GradeColors.Length - 1)];
+        }
+
+        if (_icon is not null)
+        {
+            var templates = Templates;
+            bool shown = !IsEmpty && templates is not null && num >= 1 && num <= templates.Count;
+            _icon.GameObject.SetActive(shown);
+            if (shown)
+            {
+                ItemViews.Paint(_icon, templates![num - 1]);
+            }
         }
     }
 

@@ -103,8 +103,6 @@ public sealed class HeroOffer
     public long Cost { get; init; }
 
     public bool Diamonds { get; init; }
-
-    public List<int> StartingItems { get; init; } = [];
 }
 
 /// <summary>A party-wide bonus button's base cost and the level it starts from.</summary>

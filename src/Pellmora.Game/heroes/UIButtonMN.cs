@@ -160,8 +160,7 @@ public sealed class UIButtonMN : Component, IOperationTarget
             Data._nowSelected = _playerSt;
             SetRing(_playerSt, on: true);
             ShowSwordIconList((int)_playerSt._attackType);
-            ShowSlot(_ATSlot, _playerSt._mySword);
-            ShowSlot(_HPSlot, _playerSt._myArmor);
+            ShowItemSlots();
         }
 
         (_menuMN ?? Data._menuMN)?.OpenHeroes();
@@ -238,7 +237,8 @@ public sealed class UIButtonMN : Component, IOperationTarget
         gm?.SetPlayerPool();
         gm?.SetPlayerStage();
 
-        // The hire's starting items (the "startingItems" of hero_screen.json) are handed out here by the item manager.
+        // The hire's starting weapon and armour, worn at once; the save below covers them.
+        Data._itmeMN?.RewardHireItems(_num, save: false);
         ClickThisObj(0);
         SetAllStat();
         Data._serialData?.Save();
@@ -293,6 +293,13 @@ public sealed class UIButtonMN : Component, IOperationTarget
             _ => "itemMenuForAttack",
         };
         OperationTargets.Call(items, operation, _log, "ItemManager");
+    }
+
+    /// <summary>The weapon and armour slots show what the hero wears now.</summary>
+    public void ShowItemSlots()
+    {
+        ShowSlot(_ATSlot, _playerSt?._mySword);
+        ShowSlot(_HPSlot, _playerSt?._myArmor);
     }
 
     private bool Owned => _num >= 0 && _num < Data._heroHaveChk.Count && Data._heroHaveChk[_num] > 0;

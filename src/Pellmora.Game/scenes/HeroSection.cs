@@ -44,10 +44,13 @@ public static class HeroSection
         info._selectMarker = marker.GameObject;
 
         var menu = GameData.Instance._menuMN;
+
+        // The item slots show icons from the item table (the list the item manager fills at start-up).
+        var itemTable = scene.Managers.Find(Equipment.ItemManager.OperationName)?.GetComponent<Equipment.ItemManager>()?._ItemSourceList;
         for (var i = 0; i < GameData.HeroCount; i++)
         {
             var unit = pool.GetChild(i).GetComponent<player>() ?? throw new InvalidOperationException("hero pool child " + i.ToString(CultureInfo.InvariantCulture) + " is no unit");
-            info._heroButtons.Add(BuildHeroButton(list, info, data, templates.Heroes[i], unit, i, menu));
+            info._heroButtons.Add(BuildHeroButton(list, info, data, templates.Heroes[i], unit, i, menu, itemTable));
         }
 
         var panel = Node(list, "Panel", 0f, 0f);
@@ -58,10 +61,23 @@ public static class HeroSection
         BuildBottomRow(panel, info, data, scene);
         BuildHirePopup(scene, info);
         info.ShowNormalStatus();
+
+        // Items change a hero's statistics and slots from the item screen, rewards and the load.
+        if (scene.Managers.Find(Equipment.ItemSwordMN.OperationName)?.GetComponent<Equipment.ItemSwordMN>() is { } itemPanel)
+        {
+            itemPanel.StatusChanged += () =>
+            {
+                info.StatusNowUI();
+                foreach (var b in info._heroButtons)
+                {
+                    b.ShowItemSlots();
+                }
+            };
+        }
         info.ClosePositionInfo();
     }
 
-    private static UIButtonMN BuildHeroButton(GameObject list, UIUnitInfo info, HeroScreenData data, UnitRecipe recipe, player unit, int num, MenuSwitcher? menu)
+    private static UIButtonMN BuildHeroButton(GameObject list, UIUnitInfo info, HeroScreenData data, UnitRecipe recipe, player unit, int num, MenuSwitcher? menu, IReadOnlyList<Equipment.Data.ItemTemplate>? itemTable)
     {
         var offer = data.Hero(num);
         var mn = default(UIButtonMN);
@@ -84,8 +100,8 @@ public static class HeroSection
 
         // Hired: the two item slots along the bottom edge.
         var infoObj = Node(o, "Info");
-        mn._ATSlot = Slot(infoObj, "WeaponSlot", -27f);
-        mn._HPSlot = Slot(infoObj, "ArmorSlot", 27f);
+        mn._ATSlot = Slot(infoObj, "WeaponSlot", -24f, itemTable);
+        mn._HPSlot = Slot(infoObj, "ArmorSlot", 24f, itemTable);
         infoObj.SetActive(false);
         mn._InfoOBJ = infoObj;
 
@@ -119,13 +135,17 @@ public static class HeroSection
         return mn;
     }
 
-    private static HeroItemSlot Slot(GameObject parent, string name, float x)
+    private static HeroItemSlot Slot(GameObject parent, string name, float x, IReadOnlyList<Equipment.Data.ItemTemplate>? itemTable)
     {
-        var frame = Frame(parent, name, x, -32f, 30f, 22f, HeroItemSlot.GradeColors[0], 6);
+        var frame = Frame(parent, name, x, -30f, 36f, 30f, HeroItemSlot.GradeColors[0], 6);
         var slot = frame.GameObject.AddComponent<HeroItemSlot>();
         slot._frame = frame;
         var empty = Sprite(frame.GameObject, "Empty", "ui_circle", 0f, 0f, 8f, 8f, SubtleText.WithAlpha(0.6f), 7);
         slot._emptyObj = empty.GameObject;
+        Frame(frame.GameObject, "Inner", 0f, 0f, 30f, 24f, new Rgba(24, 28, 44, 255), 7);
+        slot._icon = Sprite(frame.GameObject, "Icon", "weapon_sword_broad", 0f, 0f, 24f, 24f, Rgba.White, 8);
+        slot._icon.GameObject.SetActive(false);
+        slot.Templates = itemTable;
         return slot;
     }
 

@@ -268,5 +268,34 @@ public class InventoryTests
         Assert.Same(hero, GameData.Instance._nowSelected);
     }
 
+    [Fact]
+    public void A_hired_hero_wears_its_starting_weapon_and_armour_and_its_button_shows_them()
+    {
+        var game = new ItemGame();
+        var g = GameData.Instance;
+        var info = g._uiUnitInfoMN!;
+        var button = info._heroButtons[1];
+        g._playerTotalOrb = button._heroCost;
+
+        button.ClickThisObj(1);
+        button.BuyThisObj();
+        button.BuyThisObjProcess();
+
+        var hero = game.Hero(1);
+        Assert.Equal(1, g._heroHaveChk[1]);
+        Assert.Equal((31, 93), (hero._mySword!._num, hero._myArmor!._num));
+        Assert.Equal(hero._mySword._at, hero._bonusAT);
+        Assert.Equal((31, 93), (button._ATSlot!._itemNum, button._HPSlot!._itemNum));
+        Assert.True(button._ATSlot._icon!.GameObject.ActiveSelf);
+        Assert.Equal((1, 1), (g._itemRewardChk[30], g._itemRewardChk[92]));
+        game.AssertConsistent();
+
+        // Unequipping on the item screen empties the button's slot at once.
+        hero._mySword.SetItem();
+        game.Panel.SetClear();
+        Assert.True(button._ATSlot.IsEmpty);
+        Assert.False(button._ATSlot._icon.GameObject.ActiveSelf);
+    }
+
     private static float[] Abilities(ItemSwordItem i) => [i._addBA, i._addCR, i._addST, i._addAAT, i._addAS, i._addAR, i._addDF, i._addMF, i._addDG, i._addAHP];
 }
