@@ -73,4 +73,16 @@ public static class Money
 
     /// <summary>A price is refused only when the balance is below it.</summary>
     public static bool CanAfford(long balance, long price) => balance >= price;
+
+    /// <summary>Takes <paramref name="price"/> from a balance that covers it; false, and nothing taken, otherwise.</summary>
+    public static bool TryPay(ref long balance, long price)
+    {
+        if (!CanAfford(balance, price))
+        {
+            return false;
+        }
+
+        balance = Add(balance, -price);
+        return true;
+    }
 }

@@ -70,7 +70,7 @@ public sealed partial class ItemManager
             {
                 int i = GetValue(_goldPossible, _goldTotalValue);
                 long stage = g._gmSt?._nowStage ?? 1;
-                long amount = Rules.ItemMoney.Multiply(stage, Rules.ItemMoney.Trunc(_goldValue[i]));
+                long amount = Money.Mul(stage, Money.Trunc(_goldValue[i]));
                 Wallet.AddGold(amount);
                 Wallet.ShowGold();
                 SetResultText(Format("GAMEMSG_TXT7", amount.ToString("N0", CultureInfo.InvariantCulture)));
@@ -80,7 +80,7 @@ public sealed partial class ItemManager
 
             case 2:
             {
-                long amount = Rules.ItemMoney.Trunc(_orbValue[GetValue(_orbPossible, _orbTotalValue)]);
+                long amount = Money.Trunc(_orbValue[GetValue(_orbPossible, _orbTotalValue)]);
                 Wallet.AddOrbs(amount);
                 Wallet.ShowOrbs();
                 SetResultText(Format("GAMEMSG_TXT3", amount.ToString(CultureInfo.InvariantCulture)));
@@ -90,7 +90,7 @@ public sealed partial class ItemManager
 
             case 3:
             {
-                long amount = Rules.ItemMoney.Trunc(_diamondValue[GetValue(_diamodPossible, _diamondTotalValue)]);
+                long amount = Money.Trunc(_diamondValue[GetValue(_diamodPossible, _diamondTotalValue)]);
                 Wallet.AddDiamonds(amount);
                 Wallet.ShowDiamonds();
                 SetResultText(Format("GAMEMSG_TXT8", amount.ToString(CultureInfo.InvariantCulture)));

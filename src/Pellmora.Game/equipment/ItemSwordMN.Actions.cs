@@ -270,7 +270,7 @@ public sealed partial class ItemSwordMN
         SetText(_lvCost, HudFormat.Gold(item._costValue));
         SetItemValue(item._costValue);
         ItemManager.NoteValue(item._costValue);
-        TintAction(ItemMoney.Covers(Data._playerTotalGold, item._costValue) ? item._after : item._before);
+        TintAction(Money.CanAfford(Data._playerTotalGold, item._costValue) ? item._after : item._before);
     }
 
     private void SetDescription(ItemSwordItem item, player? h) =>

@@ -183,7 +183,7 @@ public sealed partial class ItemSwordMN : Component, IOperationTarget
             _lvItems?.SetActive(true);
             _maxItems?.SetActive(false);
             item._costValue = ItemRules.ScreenValue(item);
-            TintAction(ItemMoney.Covers(Data._playerTotalGold, item._costValue) ? item._after : item._before);
+            TintAction(Money.CanAfford(Data._playerTotalGold, item._costValue) ? item._after : item._before);
             SetText(_lvCost, HudFormat.Gold(item._costValue));
         }
 

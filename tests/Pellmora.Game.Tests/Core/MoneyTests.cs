@@ -69,4 +69,16 @@ public class MoneyTests
     [InlineData(-1L, 0L, false)]
     public void A_price_is_affordable_up_to_the_whole_balance(long balance, long price, bool affordable) =>
         Assert.Equal(affordable, Money.CanAfford(balance, price));
+
+    [Theory]
+    [InlineData(100L, 30L, true, 70L)]
+    [InlineData(100L, 100L, true, 0L)]     // the whole balance may be spent
+    [InlineData(99L, 100L, false, 99L)]    // refused: nothing is taken
+    [InlineData(Max, Max, true, 0L)]
+    [InlineData(Min + 5, 0L, false, Min + 5)]  // a balance below zero (a corrupted save) buys nothing, not even for free
+    public void TryPay_takes_a_covered_price_and_nothing_else(long balance, long price, bool paid, long after)
+    {
+        Assert.Equal(paid, Money.TryPay(ref balance, price));
+        Assert.Equal(after, balance);
+    }
 }

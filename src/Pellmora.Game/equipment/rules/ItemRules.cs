@@ -7,7 +7,7 @@ namespace Pellmora.Game.Equipment.Rules;
 /// <summary>
 /// The rules that derive an item's numbers: its level cap, its attack or health at a level, its
 /// value, the sell and absorb prices, which hero it fits, and the hidden-ability roll. 32-bit
-/// float in the order the rules give; every truncation to money goes through <see cref="ItemMoney"/>.
+/// float in the order the rules give; every truncation to money goes through <see cref="Money"/>.
 /// </summary>
 public static class ItemRules
 {
@@ -85,7 +85,7 @@ public static class ItemRules
     }
 
     /// <summary>lv × lv × cost, computed in float and truncated.</summary>
-    public static long BaseValue(int lv, int cost) => ItemMoney.Trunc((float)lv * lv * cost);
+    public static long BaseValue(int lv, int cost) => Money.Trunc((float)lv * lv * cost);
 
     /// <summary>The value the item screen and the upgrade use: the base below level 30, factor × base from 30.</summary>
     public static long ScreenValue(ItemSwordItem item)
@@ -102,8 +102,8 @@ public static class ItemRules
     public static long LoadValue(ItemSwordItem item)
     {
         ArgumentNullException.ThrowIfNull(item);
-        int baseValue = ItemMoney.TruncInt((float)item._lv * item._lv * item._cost);
-        return ItemMoney.TruncInt(baseValue * AbilityFactor(item));
+        int baseValue = Money.TruncInt((float)item._lv * item._lv * item._cost);
+        return Money.TruncInt(baseValue * AbilityFactor(item));
     }
 
     /// <summary>The sell price: the value at level 1, else rate × value × (lv − 1), truncated.</summary>
@@ -114,12 +114,12 @@ public static class ItemRules
             return costValue;
         }
 
-        long product = ItemMoney.Multiply(costValue, lv - 1);
-        return ItemMoney.Trunc(sellRate * (float)product);
+        long product = Money.Mul(costValue, lv - 1);
+        return Money.Trunc(sellRate * (float)product);
     }
 
     /// <summary>Orbs an absorb costs: cost × 1.2, truncated to 32 bits.</summary>
-    public static long AbsorbPrice(int cost) => ItemMoney.TruncInt(cost * 1.2f);
+    public static long AbsorbPrice(int cost) => Money.TruncInt(cost * 1.2f);
 
     /// <summary>What absorbing adds to the wearer's permanent bonus: 0.75 of the attack (weapons) or health (armour).</summary>
     public static float AbsorbGain(ItemSwordItem item)
@@ -213,5 +213,5 @@ public static class ItemRules
         }
     }
 
-    private static long FullValue(ItemSwordItem item, long baseValue) => ItemMoney.Trunc(AbilityFactor(item) * baseValue);
+    private static long FullValue(ItemSwordItem item, long baseValue) => Money.Trunc(AbilityFactor(item) * baseValue);
 }
