@@ -55,6 +55,25 @@ public static class Money
         return value <= -LongLimit ? long.MinValue : (long)value;
     }
 
+    /// <summary>
+    /// Truncates a price worked out in double toward zero, clamping what does not fit (and NaN to 0). The level
+    /// prices take their sum and product in double (a float sum would round hero 1's 19.999999 up to 20).
+    /// </summary>
+    public static long Trunc(double value)
+    {
+        if (double.IsNaN(value))
+        {
+            return 0;
+        }
+
+        if (value >= 9.2233720368547758E18)
+        {
+            return long.MaxValue;
+        }
+
+        return value <= -9.2233720368547758E18 ? long.MinValue : (long)value;
+    }
+
     /// <summary>Truncates toward zero into a 32-bit amount, clamping what does not fit (and NaN to 0).</summary>
     public static int TruncInt(float value)
     {

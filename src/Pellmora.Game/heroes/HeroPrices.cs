@@ -1,9 +1,8 @@
-using Pellmora.Game.Battle;
 
 namespace Pellmora.Game.Heroes;
 
 /// <summary>
-/// What the hero screen charges, and the one place it takes or checks currency. Every cost is truncated to a
+/// What the hero screen charges, and how it takes or checks currency (through <see cref="Money"/>). Every cost is truncated to a
 /// whole 64-bit amount and compared with the balance as integers: a float comparison could round a balance up
 /// and let a purchase leave the total negative.
 /// </summary>
@@ -45,36 +44,22 @@ public static class HeroPrices
     public static long SimpleLevelCost(int level) => (long)level * 10;
 
     /// <summary>A price is refused only when the balance is below it.</summary>
-    public static bool CanAfford(long balance, long price) => balance >= price;
+    public static bool CanAfford(long balance, long price) => Money.CanAfford(balance, price);
 
     /// <summary>Takes <paramref name="price"/> from <paramref name="balance"/> when it covers it.</summary>
     public static bool TryPay(ref long balance, long price)
     {
-        if (!CanAfford(balance, price))
+        if (price < 0 || !Money.CanAfford(balance, price))
         {
             return false;
         }
 
-        balance = Money.Add(balance, -Math.Max(0, price));
+        balance = Money.Add(balance, -price);
         return true;
     }
 
     /// <summary>How much is missing for <paramref name="price"/> (0 when the balance covers it).</summary>
-    public static long Shortfall(long balance, long price) => CanAfford(balance, price) ? 0 : Money.Add(price, -balance);
+    public static long Shortfall(long balance, long price) => Money.CanAfford(balance, price) ? 0 : Money.Add(price, -balance);
 
-    /// <summary>Truncates toward zero into a 64-bit amount, clamping what does not fit (and NaN to 0).</summary>
-    internal static long Trunc(double value)
-    {
-        if (double.IsNaN(value))
-        {
-            return 0;
-        }
-
-        if (value >= 9.2233720368547758E18)
-        {
-            return long.MaxValue;
-        }
-
-        return value <= -9.2233720368547758E18 ? long.MinValue : (long)value;
-    }
+    private static long Trunc(double value) => Money.Trunc(value);
 }

@@ -1,3 +1,4 @@
+using Pellmora.Game.Economy;
 using Pellmora.Game.Heroes;
 
 namespace Pellmora.Game.Scenes;
@@ -18,7 +19,7 @@ internal static class HeroOffers
                 continue;
             }
 
-            offers.Add(new SimOffer("hire", b._diaChk ? SimCurrency.Diamonds : SimCurrency.Orbs, b._heroCost, () =>
+            offers.Add(new SimOffer("hire", b._diaChk ? Currency.Diamond : Currency.Orb, b._heroCost, () =>
             {
                 b.ClickThisObj(1);
                 b.BuyThisObj();
@@ -40,23 +41,23 @@ internal static class HeroOffers
                 continue;
             }
 
-            offers.Add(new SimOffer("level", SimCurrency.Gold, HeroPrices.BaseLevelCost(p._charLV, b._heroCost), () =>
+            offers.Add(new SimOffer("level", Currency.Gold, HeroPrices.BaseLevelCost(p._charLV, b._heroCost), () =>
             {
                 b.ClickThisObj(1);
                 info.LVUP();
             }));
-            offers.Add(new SimOffer("attack", SimCurrency.Gold, HeroPrices.LevelCost(b._num, p._charAtLV, 1), () => Press(b, info._atBtn)));
-            offers.Add(new SimOffer("health", SimCurrency.Gold, HeroPrices.LevelCost(b._num, p._charHpLV, 1), () => Press(b, info._hpBtn)));
+            offers.Add(new SimOffer("attack", Currency.Gold, HeroPrices.LevelCost(b._num, p._charAtLV, 1), () => Press(b, info._atBtn)));
+            offers.Add(new SimOffer("health", Currency.Gold, HeroPrices.LevelCost(b._num, p._charHpLV, 1), () => Press(b, info._hpBtn)));
         }
 
         if (info._atBonus is { } at)
         {
-            offers.Add(new SimOffer("party attack", SimCurrency.Gold, at.Cost, at.SetAllATBonus));
+            offers.Add(new SimOffer("party attack", Currency.Gold, at.Cost, at.SetAllATBonus));
         }
 
         if (info._hpBonus is { } hp)
         {
-            offers.Add(new SimOffer("party health", SimCurrency.Gold, hp.Cost, hp.SetAllHPBonus));
+            offers.Add(new SimOffer("party health", Currency.Gold, hp.Cost, hp.SetAllHPBonus));
         }
     }
 

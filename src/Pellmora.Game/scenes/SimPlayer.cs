@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Pellmora.Game.Battle;
-using Pellmora.Game.Heroes;
+using Pellmora.Game.Economy;
 
 namespace Pellmora.Game.Scenes;
 
@@ -56,16 +56,8 @@ public abstract class SimPlayer
     }
 }
 
-/// <summary>What a purchase is paid with.</summary>
-public enum SimCurrency
-{
-    Gold,
-    Orbs,
-    Diamonds,
-}
-
 /// <summary>One thing on offer: its name (for the log), its price and currency, and the button operation that buys it.</summary>
-public readonly record struct SimOffer(string Name, SimCurrency Currency, long Price, Action Buy);
+public readonly record struct SimOffer(string Name, Currency Currency, long Price, Action Buy);
 
 /// <summary>
 /// A thrifty player: after every stage result it goes through its purchase rounds in order and, in each round,
@@ -143,7 +135,7 @@ public sealed class GreedyPlayer : SimPlayer
         for (var i = 0; i < _offers.Count; i++)
         {
             var o = _offers[i];
-            if (HeroPrices.CanAfford(Balance(o.Currency), o.Price) && (best < 0 || o.Price < _offers[best].Price))
+            if (Money.CanAfford(Purse.Balance(o.Currency), o.Price) && (best < 0 || o.Price < _offers[best].Price))
             {
                 best = i;
             }
@@ -157,17 +149,6 @@ public sealed class GreedyPlayer : SimPlayer
         _offers[best].Buy();
         Bought[round.Name] = Bought.GetValueOrDefault(round.Name) + 1;
         return true;
-    }
-
-    private static long Balance(SimCurrency c)
-    {
-        var d = GameData.Instance;
-        return c switch
-        {
-            SimCurrency.Orbs => d._playerTotalOrb,
-            SimCurrency.Diamonds => d._playerTotalDiamond,
-            _ => d._playerTotalGold,
-        };
     }
 
     private sealed record Round(string Name, bool Repeat, Action<List<SimOffer>> Source);
