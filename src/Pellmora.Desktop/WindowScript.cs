@@ -10,18 +10,21 @@ internal sealed record ScriptAction(double At, string Verb, string Argument, Vec
 
 /// <summary>
 /// Drives the real window for screenshots and window tests. Each line is "SECONDS ACTION": <c>click X Y</c> (canvas
-/// units, origin at the centre, y up), <c>back</c> (the Escape key), <c>op TARGET.OPERATION</c> (a named operation of
+/// units, origin at the centre, y up), <c>press X Y</c>, <c>move X Y</c> and <c>release</c> (a held touch: down,
+/// dragged, lifted), <c>back</c> (the Escape key), <c>op TARGET.OPERATION</c> (a named operation of
 /// the game, as its buttons call them), <c>shot FILE</c> (a PNG of the canvas) and <c>lang NAME</c> (a language by
 /// its English name). Empty lines and lines starting with '#' are skipped.
 /// </summary>
 internal sealed class WindowScript
 {
-    private static readonly string[] Verbs = ["click", "back", "op", "shot", "lang", "type"];
+    private static readonly string[] Verbs = ["click", "press", "move", "release", "back", "op", "shot", "lang", "type"];
 
     private readonly List<ScriptAction> _actions;
     private int _next;
     private Vector2 _clickAt;
     private int _clickPhase;
+    private bool _holding;
+    private bool _lifting;
 
     public WindowScript(IEnumerable<ScriptAction> actions)
     {
@@ -30,7 +33,7 @@ internal sealed class WindowScript
 
     public IReadOnlyList<ScriptAction> Actions => _actions;
 
-    public bool Done => _next >= _actions.Count && _clickPhase == 0;
+    public bool Done => _next >= _actions.Count && _clickPhase == 0 && !_holding && !_lifting;
 
     /// <summary>The time of the last action (a run with a script closes a little after it unless told otherwise).</summary>
     public double LastAt => _actions.Count == 0 ? 0.0 : _actions[^1].At;
@@ -54,19 +57,19 @@ internal sealed class WindowScript
         var argument = space < 0 ? string.Empty : rest[(space + 1)..].Trim();
         if (Array.IndexOf(Verbs, verb) < 0)
         {
-            throw new FormatException($"script line '{line}': unknown action '{verb}' (click, back, op, shot, lang, type)");
+            throw new FormatException($"script line '{line}': unknown action '{verb}' (click, press, move, release, back, op, shot, lang, type)");
         }
 
         var point = Vector2.Zero;
         switch (verb)
         {
-            case "click":
+            case "click" or "press" or "move":
                 var parts = argument.Split(' ', StringSplitOptions.RemoveEmptyEntries);
                 if (parts.Length != 2
                     || !float.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var x)
                     || !float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var y))
                 {
-                    throw new FormatException($"script line '{line}': click takes X Y in canvas units");
+                    throw new FormatException($"script line '{line}': {verb} takes X Y in canvas units");
                 }
 
                 point = new Vector2(x, y);
@@ -106,7 +109,15 @@ internal sealed class WindowScript
         down = _clickPhase == 2;
         if (_clickPhase == 0)
         {
-            return false;
+            // A held touch owns the pointer until one frame after its release.
+            down = _holding;
+            if (_lifting)
+            {
+                _lifting = false;
+                return true;
+            }
+
+            return _holding;
         }
 
         _clickPhase--;
@@ -130,6 +141,14 @@ internal sealed class WindowScript
                 case "click":
                     _clickAt = a.Point;
                     _clickPhase = 2;
+                    break;
+                case "press" or "move":
+                    _clickAt = a.Point;
+                    _holding = true;
+                    break;
+                case "release":
+                    _holding = false;
+                    _lifting = true;
                     break;
                 case "back":
                     world.Input.PressBack();

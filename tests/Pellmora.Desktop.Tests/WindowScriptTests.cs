@@ -14,6 +14,9 @@ public sealed class WindowScriptTests
     [InlineData("4 op MenuSwitcher.OpenOption", 4.0, "op", "MenuSwitcher.OpenOption", 0f, 0f)]
     [InlineData("5 shot /tmp/a b.png", 5.0, "shot", "/tmp/a b.png", 0f, 0f)]
     [InlineData("6 lang Korean", 6.0, "lang", "Korean", 0f, 0f)]
+    [InlineData("7 press -200 150", 7.0, "press", "-200 150", -200f, 150f)]
+    [InlineData("7.5 move 0 0", 7.5, "move", "0 0", 0f, 0f)]
+    [InlineData("8 release", 8.0, "release", "", 0f, 0f)]
     public void LinesAreRead(string line, double at, string verb, string argument, float x, float y) =>
         Assert.Equal(new ScriptAction(at, verb, argument, new Vector2(x, y)), WindowScript.ParseLine(line));
 
@@ -22,6 +25,7 @@ public sealed class WindowScriptTests
     [InlineData("-1 back")]
     [InlineData("2 jump")]
     [InlineData("2 click 10")]
+    [InlineData("2 press 10")]
     [InlineData("2 op OpenOption")]
     [InlineData("2 shot")]
     public void MistakesAreRefusedByTheCommandLine(string line)
@@ -42,6 +46,28 @@ public sealed class WindowScriptTests
 
         Assert.True(script.TryPointer(out var p, out var down) && down && p == new Vector2(5f, 6f));
         Assert.True(script.TryPointer(out p, out down) && !down && p == new Vector2(5f, 6f));
+        Assert.False(script.TryPointer(out _, out _));
+        Assert.True(script.Done);
+    }
+
+    [Fact]
+    public void AHeldTouchStaysDownWhileItMovesAndLiftsWhereItLastWas()
+    {
+        var world = new World();
+        var script = new WindowScript([WindowScript.ParseLine("1 press 5 6"), WindowScript.ParseLine("2 move 50 60"), WindowScript.ParseLine("3 release")]);
+
+        script.Run(1.0, world, NullLog.Instance);
+        for (var i = 0; i < 3; i++)
+        {
+            Assert.True(script.TryPointer(out var p, out var down) && down && p == new Vector2(5f, 6f));
+        }
+
+        script.Run(2.0, world, NullLog.Instance);
+        Assert.True(script.TryPointer(out var moved, out var held) && held && moved == new Vector2(50f, 60f));
+        Assert.False(script.Done);
+
+        script.Run(3.0, world, NullLog.Instance);
+        Assert.True(script.TryPointer(out var lifted, out var still) && !still && lifted == new Vector2(50f, 60f));
         Assert.False(script.TryPointer(out _, out _));
         Assert.True(script.Done);
     }

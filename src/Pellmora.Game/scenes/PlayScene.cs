@@ -64,6 +64,7 @@ public sealed class PlayScene
         StageSection.Build,
         EquipmentSection.Build,
         HeroSection.Build,
+        TouchSection.Build,
         StorageSection.Build,
         Pellmora.Game.Economy.Screens.RewardScreens.Build,
         Pellmora.Game.Economy.Screens.ResearchScreen.Build,

@@ -1,0 +1,16 @@
+using System.Numerics;
+using Pellmora.Engine;
+
+namespace Pellmora.Game.Battle.Touch;
+
+/// <summary>The marker on the selected hero's target, every frame; parked far off screen when there is none.</summary>
+public sealed class NowTarget : Component
+{
+    public static readonly Vector3 Parked = new(10000f, 10000f, 0f);
+
+    protected override void Update()
+    {
+        var target = GameData.Instance._nowSelected?._target;
+        GameObject.Position = target is { GameObject.ActiveInHierarchy: true } ? target.GameObject.Position : Parked;
+    }
+}
