@@ -31,6 +31,11 @@ public sealed class SmtpMailClient : IMailClient
             return ServiceResult.Fail("no mail server is configured (" + MailSettings.Section + ":Host)");
         }
 
+        if (!IsSingleMailbox(_settings.From))
+        {
+            return ServiceResult.Fail("no sender address is configured (" + MailSettings.Section + ":From or :User)");
+        }
+
         try
         {
             var message = Build(mail, _settings.From);

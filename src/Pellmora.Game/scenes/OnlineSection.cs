@@ -17,6 +17,9 @@ public static class OnlineSection
     /// <summary>Over the loading screen (100): the support form is reached from a failed load too.</summary>
     public const int SupportDepth = PlayScene.LoadingDepth + 20;
 
+    /// <summary>Notices pause the game over whatever greets the player at start (daily reward, tutorial).</summary>
+    public const int NoticeDepth = PlayScene.LoadingDepth + 30;
+
     public const string SupportFormName = "SupportForm";
     public const string BannerPanelName = "BannerPanel";
 
@@ -39,6 +42,7 @@ public static class OnlineSection
     {
         var panel = PlayScene.Need(ui._UIPanleList.Count > UIManager.NoticePanel ? ui._UIPanleList[UIManager.NoticePanel] : null, "the notice panel");
         var body = PlayScene.Need(panel.Find("Body"), "the notice panel's body");
+        PlayScene.Need(panel.GetComponent<Panel>(), "the notice panel's layer").Depth = NoticeDepth;
         var text = Label(body, "NoticeText", string.Empty, 0f, 60f, 32f, TextColor, 4, 560f);
         text.WrapWidth = 560f;
         text.Height = 460f;
