@@ -119,6 +119,9 @@ public sealed partial class RewardMN : Component, IOperationTarget
 
     public bool Invoke(string name) => _operations.Invoke(name);
 
+    /// <summary>An advert started here has not delivered its result yet.</summary>
+    public bool AdvertRunning => _advertRunning;
+
     /// <summary>Whether the gold (1) or damage (2) buff is running.</summary>
     public bool BuffRunning(int kind) => kind is KindGoldBuff or KindDamageBuff && _buffOn[kind - 1];
 

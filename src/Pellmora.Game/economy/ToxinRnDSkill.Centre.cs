@@ -4,6 +4,7 @@ using Pellmora.Engine.Ui;
 using Pellmora.Game.Battle;
 using Pellmora.Game.Battle.Units;
 using Pellmora.Game.Core;
+using Pellmora.Game.Heroes;
 using Pellmora.Game.Ui;
 
 namespace Pellmora.Game.Economy;
@@ -43,8 +44,8 @@ public sealed partial class ToxinRnDSkill : IOperationTarget
     /// <summary>The hero units by hero number, for reading a skill row again after a purchase.</summary>
     public List<player?> _playerList = [];
 
-    /// <summary>The hero buttons' purchase effects by hero number, replayed after a skill purchase.</summary>
-    public List<GameObject?> _uiButtonMN = [];
+    /// <summary>The hero buttons, whose purchase effect replays after a skill purchase (taken from the hero panel when empty).</summary>
+    public List<UIButtonMN> _uiButtonMN = [];
 
     // Widgets, by role.
     public GameObject? _toxinPanel;
@@ -103,6 +104,11 @@ public sealed partial class ToxinRnDSkill : IOperationTarget
 
     protected override void Start()
     {
+        if (_uiButtonMN.Count == 0 && Data._uiUnitInfoMN is { } info)
+        {
+            _uiButtonMN.AddRange(info._heroButtons);
+        }
+
         SetSkillText(0);
         SetAdsView(0);
         SetWeaponView(1);
@@ -233,7 +239,7 @@ public sealed partial class ToxinRnDSkill : IOperationTarget
         }
 
         ShowBalance(currency);
-        var effect = _number < _uiButtonMN.Count ? _uiButtonMN[_number] : null;
+        var effect = PurchaseEffect(_number);
         effect?.SetActive(false);
         Data._heroSkillLV[_number] = ResearchLines.NextLevel(Data._heroSkillLV[_number]);
         SetSkillText(_number);
@@ -321,6 +327,19 @@ public sealed partial class ToxinRnDSkill : IOperationTarget
 
     // A saved level outside 1 … 10 is read as the nearest one the table has.
     private static int SkillLevel(int num) => Math.Clamp(Data._heroSkillLV[num], 1, MaxSkillLevel);
+
+    private GameObject? PurchaseEffect(int num)
+    {
+        foreach (var b in _uiButtonMN)
+        {
+            if (b._num == num)
+            {
+                return b._effectForPurchase;
+            }
+        }
+
+        return null;
+    }
 
     private static bool HeroOwned(int num) => num >= 0 && num < Data._heroHaveChk.Count && Data._heroHaveChk[num] != 0;
 

@@ -269,8 +269,7 @@ public sealed partial class ToxinRnDSkill
             }
         }
 
-        // The hero panel shows the new numbers (when the hero screens are in this scene).
-        OperationTargets.Of(World).Get("UIUnitInfo")?.Invoke("StatusNowUI");
+        Data._uiUnitInfoMN?.StatusNowUI();
     }
 
     private static string Tagged(object value) =>

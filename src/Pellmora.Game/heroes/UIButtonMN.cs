@@ -72,6 +72,12 @@ public sealed class UIButtonMN : Component, IOperationTarget
     /// <summary>Selects this hero: the panel shows it, with the level-up panel when it is hired and the purchase panel when not.</summary>
     public void ClickThisObj(int chk)
     {
+        // With the research centre open, picking a hero shows that hero's skill research.
+        if (Data._toxinRnDSkillMN is { _toxinRndOpen: true } centre)
+        {
+            centre.SetSkillText(_num);
+        }
+
         var info = _unitMN;
         if (info is null)
         {

@@ -16,11 +16,14 @@ public abstract class SimPlayer
 
     public static IReadOnlyList<string> Names { get; } = [Idle, Greedy];
 
-    public static SimPlayer Create(string name) => name switch
+    public static SimPlayer Create(string name, bool adverts = true) => name switch
     {
-        Greedy => GreedyPlayer.Create(),
+        Greedy => GreedyPlayer.Create(adverts),
         _ => new IdlePlayer(),
     };
+
+    /// <summary>One line about the player's own doings for the summary; empty when there is nothing to say.</summary>
+    public virtual string Report() => string.Empty;
 
     /// <summary>Called after every simulated frame.</summary>
     public abstract void AfterFrame(GM gm);
@@ -83,12 +86,36 @@ public sealed class GreedyPlayer : SimPlayer
     /// The greedy player with every kind of purchase the game offers. This is the one place a new kind is
     /// registered: a round's name, whether it repeats, and where its offers come from.
     /// </summary>
-    public static GreedyPlayer Create()
+    public static GreedyPlayer Create(bool adverts = true)
     {
-        var p = new GreedyPlayer();
+        var p = new GreedyPlayer { Adverts = new AdvertHabit(adverts) };
         p.Register("hire", repeat: false, HeroOffers.Hires);
         p.Register("level", repeat: true, HeroOffers.Levels);
+        p.Register("research", repeat: false, ResearchOffers.All);
         return p;
+    }
+
+    /// <summary>What the player does with the rewards and adverts, every frame before it shops.</summary>
+    public AdvertHabit? Adverts { get; private init; }
+
+    public override string Report()
+    {
+        var sb = new StringBuilder("bought");
+        foreach (var (name, count) in Bought.OrderBy(kv => kv.Key, StringComparer.Ordinal))
+        {
+            sb.Append(CultureInfo.InvariantCulture, $" {name.Replace(' ', '_')}={count}");
+        }
+
+        if (Adverts is { } a)
+        {
+            sb.Append(a.WatchAdverts ? " adverts" : " no_adverts");
+            foreach (var (name, count) in a.Watched.OrderBy(kv => kv.Key, StringComparer.Ordinal))
+            {
+                sb.Append(CultureInfo.InvariantCulture, $" {name.Replace(' ', '_')}={count}");
+            }
+        }
+
+        return sb.ToString();
     }
 
     /// <summary>Adds a purchase round: <paramref name="source"/> adds its current offers to the list it is given.</summary>
@@ -97,6 +124,11 @@ public sealed class GreedyPlayer : SimPlayer
     public override void AfterFrame(GM gm)
     {
         ArgumentNullException.ThrowIfNull(gm);
+        if (Adverts?.Step(gm) == true)
+        {
+            return;
+        }
+
         if (gm.BossLosses != _losses)
         {
             _losses = gm.BossLosses;

@@ -16,14 +16,14 @@ public static class Simulation
     /// <summary>Real length of one simulated frame: five fixed steps at normal speed.</summary>
     public const float FrameLength = 0.1f;
 
-    public const string Usage = "usage: pellmora simulate --minutes M [--seed S] [--data-dir DIR] [--player idle|greedy]";
+    public const string Usage = "usage: pellmora simulate --minutes M [--seed S] [--data-dir DIR] [--player idle|greedy] [--adverts on|off]";
 
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
         ArgumentNullException.ThrowIfNull(args);
         ArgumentNullException.ThrowIfNull(output);
         ArgumentNullException.ThrowIfNull(error);
-        if (!TryParse(args, out var minutes, out var seed, out var dataDir, out var playerName, out var problem))
+        if (!TryParse(args, out var minutes, out var seed, out var dataDir, out var playerName, out var adverts, out var problem))
         {
             error.WriteLine("error: " + problem + " (" + Usage + ")");
             return 1;
@@ -60,10 +60,11 @@ public static class Simulation
 
         SimulationResult result;
         GameSession session;
+        var player = SimPlayer.Create(playerName, adverts);
         try
         {
             session = GameBootstrap.CreatePlayGame(setup);
-            result = Play(session, minutes * 60.0, output, SimPlayer.Create(playerName));
+            result = Play(session, minutes * 60.0, output, player);
         }
         catch (SimulationException e)
         {
@@ -74,6 +75,12 @@ public static class Simulation
         // The run ends as a closed window does: the game saves one last time.
         session.World.Services.Require<AppLifetime>().NotifyQuitting();
         output.WriteLine(result.Summary());
+        var report = player.Report();
+        if (report.Length > 0)
+        {
+            output.WriteLine(report);
+        }
+
         if (GameData.Instance._serialData is { SaveFailures: > 0 } serial)
         {
             error.WriteLine($"error: {serial.SaveFailures} saves could not be written in '{data.Root}': {serial.LastSaveError}");
@@ -105,7 +112,9 @@ public static class Simulation
         {
             host.Step();
             player?.AfterFrame(gm);
-            pausedFrames = clock.TimeScale > 0f ? 0 : pausedFrames + 1;
+
+            // An advert runs on real seconds with the battle paused; it is not a prompt left open.
+            pausedFrames = clock.TimeScale > 0f || AdvertOnScreen(world) ? 0 : pausedFrames + 1;
             if (pausedFrames > 20)
             {
                 // A prompt paused the game: the simulated player closes it.
@@ -197,6 +206,10 @@ public static class Simulation
         }
     }
 
+    private static bool AdvertOnScreen(World world) =>
+        world.Services.Get<Pellmora.Game.Economy.Adverts.HouseAdvertService>()?.Showing is not null
+        || GameData.Instance._rewardMN is { AdvertRunning: true };
+
     private static SimulationResult Snapshot(GM gm, double simSeconds, TimeSpan wall)
     {
         var d = GameData.Instance;
@@ -217,8 +230,9 @@ public static class Simulation
         };
     }
 
-    private static bool TryParse(IReadOnlyList<string> args, out double minutes, out int seed, out string? dataDir, out string playerName, out string problem)
+    private static bool TryParse(IReadOnlyList<string> args, out double minutes, out int seed, out string? dataDir, out string playerName, out bool adverts, out string problem)
     {
+        adverts = true;
         minutes = double.NaN;
         seed = 1;
         dataDir = null;
@@ -263,6 +277,15 @@ public static class Simulation
                     }
 
                     playerName = value;
+                    break;
+                case "--adverts":
+                    if (value is not ("on" or "off"))
+                    {
+                        problem = $"--adverts takes on or off, not '{value}'";
+                        return false;
+                    }
+
+                    adverts = value == "on";
                     break;
                 default:
                     problem = $"unknown option '{name}'";

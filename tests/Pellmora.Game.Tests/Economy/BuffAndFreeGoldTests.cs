@@ -26,6 +26,9 @@ public class BuffAndFreeGoldTests
     public void A_gold_buff_runs_thirty_seconds_of_game_time_and_stands_still_while_paused()
     {
         var s = new RewardScene();
+
+        // The tap-reward character is off: its interval does not run, the buff timers still do.
+        Assert.False(s.Reward._basicReward);
         WatchBuff(s, RewardMN.KindGoldBuff);
         var indicator = s.Reward._adEffectObjList[0]!;
         Assert.True(indicator.ActiveSelf);
@@ -90,6 +93,17 @@ public class BuffAndFreeGoldTests
         Assert.Equal(0.22f, Data._damageRateForAds);
         s.RunGame(1);
         Assert.Equal(0f, Data._damageRateForAds);
+    }
+
+    [Fact]
+    public void The_orb_button_gives_a_diamond_without_any_condition()
+    {
+        var s = new RewardScene(failLoads: true);
+        var diamonds = Data._playerTotalDiamond;
+        s.Reward.GetOrb();
+        s.Reward.GetOrb();
+        Assert.Equal(diamonds + 2, Data._playerTotalDiamond);
+        Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, s.Text("REWARD_DIAMOND_MSG"), 1), s.RewardMessage);
     }
 
     [Theory]

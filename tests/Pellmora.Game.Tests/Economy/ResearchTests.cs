@@ -216,6 +216,37 @@ public class ResearchTests
     }
 
     [Fact]
+    public void The_hero_panel_opens_the_centre_on_its_hero_and_the_hero_buttons_switch_it()
+    {
+        var s = new RewardScene();
+        var info = Data._uiUnitInfoMN!;
+        var knight = info._heroButtons.First(b => b._num == 0);
+        var archer = info._heroButtons.First(b => b._num == 1);
+        knight.ClickThisObj(0);
+        info.GotoSkillLevelUP();
+        Assert.True(Centre._toxinRndOpen);
+        Assert.Equal(ToxinRnDSkill.StateCentre, s.Ui._uiState);
+        Assert.Equal(0, Centre._number);
+
+        archer.ClickThisObj(0);
+        Assert.Equal(1, Centre._number);
+        Assert.StartsWith(s.Text("HERO_CUDA"), Centre._skillTitle!.Text, StringComparison.Ordinal);
+
+        // A purchase replays the hero button's purchase effect.
+        knight.ClickThisObj(0);
+        Data._playerTotalOrb = 100;
+        Centre.PurchaseSkill();
+        Centre.ProcessingSkillUP();
+        Assert.Equal(2, Data._heroSkillLV[0]);
+        Assert.True(knight._effectForPurchase is null || knight._effectForPurchase.ActiveSelf);
+
+        // Closed, the hero buttons leave the centre alone.
+        Centre.CloseToxinRndCenter();
+        archer.ClickThisObj(0);
+        Assert.Equal(0, Centre._number);
+    }
+
+    [Fact]
     public void Hero_numbers_outside_the_tables_read_nothing()
     {
         var s = new RewardScene();

@@ -113,6 +113,33 @@ public sealed partial class SimulationTests
         Assert.Equal(data._heroAttackLV, saved._heroAtLV);
     }
 
+    [Fact]
+    public void The_greedy_player_researches_and_watches_an_advert_for_each_buff_and_boss_offer()
+    {
+        GameData.ResetForTests();
+        using var dir = new TempDir();
+        var output = new StringWriter(CultureInfo.InvariantCulture);
+        Assert.Equal(0, Simulation.Run(["--minutes", "4", "--data-dir", dir.Path, "--player", "greedy"], output, TextWriter.Null));
+        var report = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)[^1];
+        var data = GameData.Instance;
+        Assert.Matches(@"research=[1-9]", report);
+        Assert.Matches(@" adverts .*boss_time=[1-9]", report);
+        Assert.Matches(@"damage_buff=[1-9]", report);
+        Assert.Matches(@"gold_buff=[1-9]", report);
+        Assert.Equal(1, data._starterKit[0]);
+        Assert.Equal(1, data._starterKit[1]);
+        Assert.True(data._limitedLevel.Sum() + data._heroSkillLV.Sum() - 7 + data._adsResLevel.Sum() > 0, report);
+
+        // Without adverts it watches none and the kit's advert entry stays unclaimed.
+        GameData.ResetForTests();
+        using var plain = new TempDir();
+        output = new StringWriter(CultureInfo.InvariantCulture);
+        Assert.Equal(0, Simulation.Run(["--minutes", "4", "--data-dir", plain.Path, "--player", "greedy", "--adverts", "off"], output, TextWriter.Null));
+        report = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)[^1];
+        Assert.EndsWith(" no_adverts", report, StringComparison.Ordinal);
+        Assert.Equal(0, GameData.Instance._starterKit[1]);
+    }
+
     [Theory]
     [InlineData("lazy")]
     [InlineData("")]
