@@ -37,13 +37,18 @@ public static class Purse
     /// <summary>Takes <paramref name="price"/> when the balance covers it; false (nothing taken) otherwise.</summary>
     public static bool TrySpend(Currency currency, long price)
     {
-        if (price < 0 || !Money.CanAfford(Balance(currency), price))
+        if (price < 0)
         {
             return false;
         }
 
-        Set(currency, Money.Add(Balance(currency), -price));
-        return true;
+        var d = Data;
+        return currency switch
+        {
+            Currency.Gold => Money.TryPay(ref d._playerTotalGold, price),
+            Currency.Orb => Money.TryPay(ref d._playerTotalOrb, price),
+            _ => Money.TryPay(ref d._playerTotalDiamond, price),
+        };
     }
 
     /// <summary>Truncates a float amount toward zero, clamped to what a balance can hold.</summary>

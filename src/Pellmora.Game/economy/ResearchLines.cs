@@ -1,3 +1,5 @@
+using Pellmora.Game.Core;
+
 namespace Pellmora.Game.Economy;
 
 /// <summary>
@@ -121,5 +123,5 @@ public static class ResearchLines
         _ => ((level * 0.02f) + 0.2f) * 100f,
     };
 
-    private static long Times(long price, long n) => n > long.MaxValue / price ? long.MaxValue : price * n;
+    private static long Times(long price, long n) => Money.Mul(price, n);
 }

@@ -27,7 +27,7 @@ internal static class ResearchOffers
             }
 
             var n = hero;
-            offers.Add(new SimOffer("skill", row._costType == 2 ? SimCurrency.Diamonds : SimCurrency.Orbs, row._cost, () => InCentre(c =>
+            offers.Add(new SimOffer("skill", row._costType == 2 ? Currency.Diamond : Currency.Orb, row._cost, () => InCentre(c =>
             {
                 c.SetSkillText(n);
                 c.PurchaseSkill();
@@ -38,7 +38,7 @@ internal static class ResearchOffers
         for (var line = 0; line < ResearchLines.EquipmentLines; line++)
         {
             var name = ToxinRnDSkill.EquipmentSelectNames[line];
-            offers.Add(new SimOffer("equipment", Of(ResearchLines.EquipmentCurrency(line)), ResearchLines.EquipmentPrice(line, d._limitedLevel[line]), () => InCentre(c =>
+            offers.Add(new SimOffer("equipment", ResearchLines.EquipmentCurrency(line), ResearchLines.EquipmentPrice(line, d._limitedLevel[line]), () => InCentre(c =>
             {
                 c.SelectWeapon();
                 c.Invoke(name);
@@ -56,7 +56,7 @@ internal static class ResearchOffers
             }
 
             var name = ToxinRnDSkill.BuffSelectNames[line];
-            offers.Add(new SimOffer("buff", Of(ResearchLines.BuffCurrency(line)), ResearchLines.BuffPrice(line, lv), () => InCentre(c =>
+            offers.Add(new SimOffer("buff", ResearchLines.BuffCurrency(line), ResearchLines.BuffPrice(line, lv), () => InCentre(c =>
             {
                 c.SelectAD();
                 c.Invoke(name);
@@ -77,11 +77,4 @@ internal static class ResearchOffers
         centre.CloseToxinRndCenter();
         clock.TimeScale = speed;
     }
-
-    private static SimCurrency Of(Currency c) => c switch
-    {
-        Currency.Diamond => SimCurrency.Diamonds,
-        Currency.Orb => SimCurrency.Orbs,
-        _ => SimCurrency.Gold,
-    };
 }
