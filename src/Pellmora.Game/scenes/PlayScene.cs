@@ -59,17 +59,17 @@ public sealed class PlayScene
         StartupSection.Build,
         UiSection.Build,
         OnlineSection.Build,
-        Pellmora.Game.Economy.ExchangeSection.Build,
+        ExchangeSection.Build,
         BattleSection.Build,
         StageSection.Build,
         EquipmentSection.Build,
         HeroSection.Build,
         TouchSection.Build,
         StorageSection.Build,
-        Pellmora.Game.Economy.Screens.RewardScreens.Build,
-        Pellmora.Game.Economy.Screens.ResearchScreen.Build,
+        RewardScreens.Build,
+        ResearchScreen.Build,
         RewardsSection.Build,
-        Pellmora.Game.Story.StorySection.Build,
+        StorySection.Build,
     ];
 
     public World World { get; }

@@ -1,11 +1,11 @@
 using System.Globalization;
 using Pellmora.Engine;
 using Pellmora.Game.Equipment;
-using Pellmora.Game.Scenes;
+using Pellmora.Game.Story;
 using Pellmora.Game.Ui;
 using static Pellmora.Game.Ui.UiKit;
 
-namespace Pellmora.Game.Story;
+namespace Pellmora.Game.Scenes;
 
 /// <summary>The story part of the play scene: the tutorial overlay with its pages, and the mission list on the quest screen's first tab.</summary>
 public static class StorySection

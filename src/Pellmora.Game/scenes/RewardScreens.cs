@@ -1,12 +1,12 @@
 using System.Numerics;
 using Pellmora.Engine;
 using Pellmora.Game.Battle.Stages;
+using Pellmora.Game.Economy;
 using Pellmora.Game.Economy.Adverts;
-using Pellmora.Game.Scenes;
 using Pellmora.Game.Ui;
 using static Pellmora.Game.Ui.UiKit;
 
-namespace Pellmora.Game.Economy.Screens;
+namespace Pellmora.Game.Scenes;
 
 /// <summary>
 /// The rewards part of the play scene: the advert and reward components, their side buttons and buff indicators,

@@ -2,11 +2,11 @@ using System.Globalization;
 using System.Numerics;
 using Pellmora.Engine;
 using Pellmora.Engine.Ui;
-using Pellmora.Game.Scenes;
+using Pellmora.Game.Economy;
 using Pellmora.Game.Ui;
 using static Pellmora.Game.Ui.UiKit;
 
-namespace Pellmora.Game.Economy.Screens;
+namespace Pellmora.Game.Scenes;
 
 /// <summary>The research centre's panel: the skill, equipment and advert-buff tabs and their two confirmations.</summary>
 public static class ResearchScreen

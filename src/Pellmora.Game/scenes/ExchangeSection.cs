@@ -1,9 +1,9 @@
 using System.Globalization;
 using Pellmora.Engine;
-using Pellmora.Game.Scenes;
+using Pellmora.Game.Economy;
 using static Pellmora.Game.Ui.UiKit;
 
-namespace Pellmora.Game.Economy;
+namespace Pellmora.Game.Scenes;
 
 /// <summary>The exchange part of the play scene: the packs of the gold and orb stores and their two confirmations.</summary>
 public static class ExchangeSection
