@@ -54,7 +54,7 @@ public sealed class UIButtonMN : Component, IOperationTarget
     {
         // Scripts and tests reach the buttons as "UIButtonMN0" … "UIButtonMN6".
         OperationTargets.Of(World).Register(nameof(UIButtonMN) + _num.ToString(System.Globalization.CultureInfo.InvariantCulture), this);
-        _log = World.Services.Get<ILog>() ?? NullLog.Instance;
+        _log = World.Services.Require<ILog>();
     }
 
     protected override void Update()

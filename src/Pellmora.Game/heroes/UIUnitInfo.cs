@@ -127,7 +127,7 @@ public sealed partial class UIUnitInfo : Component, IOperationTarget
         Data._uiUnitInfoMN = this;
         OperationTargets.Of(World).Register(nameof(UIUnitInfo), this);
         _texts = World.Services.Require<Localization>();
-        _log = World.Services.Get<ILog>() ?? NullLog.Instance;
+        _log = World.Services.Require<ILog>();
     }
 
     protected override void Start()
