@@ -33,7 +33,29 @@ public sealed partial class ItemManager
     /// </summary>
     public ItemSwordItem OpenBox(int equipType, int num1, int num2)
     {
-        var item = CreateBoxItem(equipType, num1, num2);
+        var item = CreateAndKeep(equipType, num1, num2);
+        RevealBoxItem(item);
+        return item;
+    }
+
+    /// <summary>
+    /// The content of shop box <paramref name="box"/> (0 to 4, as the box window numbers them), kept at once: the
+    /// item, its record and its collection mark, saved. Nothing shows yet; <see cref="RevealBoxItem"/> does.
+    /// </summary>
+    public ItemSwordItem CreateBoxContent(int box) => box switch
+    {
+        0 => CreateAndKeep(DrawClass(5), 1, 3),
+        1 => CreateAndKeep(DrawClass(5), 2, 4),
+        2 => CreateAndKeep(DrawClass(4), 4, 5),
+        3 => CreateAndKeep(ItemClasses.ArmorClass, 2, 4),
+        4 => CreateAndKeep(ItemClasses.ArmorClass, 4, 5),
+        _ => throw new ArgumentOutOfRangeException(nameof(box)),
+    };
+
+    /// <summary>Shows a kept box item: the item screen on its class and the result window.</summary>
+    public void RevealBoxItem(ItemSwordItem item)
+    {
+        ArgumentNullException.ThrowIfNull(item);
         var data = GameData.Instance;
         bool armor = item._type == ItemClasses.Armor;
         var panel = _itemSwordMN;
@@ -42,15 +64,9 @@ public sealed partial class ItemManager
             count.Text = Count(armor ? data._totArmorNum : data._totSwordNum);
         }
 
-        OpenScreenOn(equipType);
-
-        // The screen opens on the new item.
-        item.SetItem();
+        OpenScreenOn(item._equipType);
         ShowResult(Format("GAMEMSG_TXT9", Localize(item._name)), item);
         ItemIconOpen(0);
-        MarkCollected(item._num - 1);
-        SaveProgress();
-        return item;
     }
 
     /// <summary>
@@ -126,10 +142,22 @@ public sealed partial class ItemManager
         return grade;
     }
 
-    private void OpenDrawnClass(int classes, int num1, int num2)
+    private void OpenDrawnClass(int classes, int num1, int num2) => OpenBox(DrawClass(classes), num1, num2);
+
+    // Sword, bow or staff one time in <classes> each, armour the rest.
+    private int DrawClass(int classes)
     {
         int c = _random.Range(0, classes);
-        OpenBox(c switch { 0 => ItemClasses.Sword, 1 => ItemClasses.Bow, 2 => ItemClasses.Staff, _ => ItemClasses.ArmorClass }, num1, num2);
+        return c switch { 0 => ItemClasses.Sword, 1 => ItemClasses.Bow, 2 => ItemClasses.Staff, _ => ItemClasses.ArmorClass };
+    }
+
+    // The item and its record, marked in the book and saved.
+    private ItemSwordItem CreateAndKeep(int equipType, int num1, int num2)
+    {
+        var item = CreateBoxItem(equipType, num1, num2);
+        MarkCollected(item._num - 1);
+        SaveProgress();
+        return item;
     }
 
     private (List<ItemTemplate> Templates, List<float> Weights) ClassLists(int equipType) => equipType switch

@@ -63,6 +63,7 @@ public sealed class PlayScene
         BattleSection.Build,
         StageSection.Build,
         EquipmentSection.Build,
+        ItemBoxSection.Build,
         HeroSection.Build,
         TouchSection.Build,
         StorageSection.Build,
