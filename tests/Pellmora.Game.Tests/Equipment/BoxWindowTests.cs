@@ -50,7 +50,7 @@ public class BoxWindowTests
     [InlineData(1, 50L, 0L, true, "")]
     [InlineData(3, 199L, 0L, false, "Not enough orbs.")]
     [InlineData(2, 0L, 10L, true, "")]
-    [InlineData(4, 0L, 69L, false, "Not enough diamonds for this box.")]
+    [InlineData(4, 0L, 69L, false, "Not enough diamonds.")]
     public void The_price_is_paid_exactly_or_the_window_stays_with_a_message(int box, long orbs, long diamonds, bool sold, string message)
     {
         var game = Started();
