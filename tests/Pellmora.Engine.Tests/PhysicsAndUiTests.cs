@@ -155,6 +155,51 @@ public sealed class PhysicsAndUiTests
         Assert.Equal(["front"], clicks);
     }
 
+    [Theory]
+    [InlineData(true, "front")]   // a window: the pointer tests use the list the last frame drew
+    [InlineData(false, "front")]  // headless: no draw, the pointer tests build the list themselves
+    public void PointerTestsUseTheDrawnListAndSkipWidgetsGoneSince(bool drawn, string expected)
+    {
+        var world = new World();
+        var builds = 0;
+        if (drawn)
+        {
+            world.DrawPhase += w =>
+            {
+                w.Ui.BuildDrawList();
+                builds++;
+            };
+        }
+
+        var root = world.CreateObject("ui");
+        root.AddComponent<Panel>();
+        var clicks = new List<string>();
+        GameObject? top = null;
+        foreach (var (name, depth) in new[] { ("front", 1), ("popup", 5) })
+        {
+            var o = world.CreateObject(name, root);
+            var s = o.AddComponent<Sprite>();
+            s.Depth = depth;
+            s.Width = 200f;
+            s.Height = 100f;
+            o.AddComponent<Button>().Clicked += () => clicks.Add(name);
+            top = o;
+        }
+
+        world.Input.CanvasToWorld = 1f;
+        world.Frame(0.02f);
+
+        // The popup closes after the last draw; the next press must reach what is under it.
+        top!.SetActive(false);
+        world.Input.SetPointer(new Vector2(10f, 10f), true);
+        world.Frame(0.02f);
+        world.Input.SetPointer(new Vector2(10f, 10f), false);
+        world.Frame(0.02f);
+
+        Assert.Equal([expected], clicks);
+        Assert.Equal(drawn ? 3 : 0, builds);
+    }
+
     [Fact]
     public void DrawOrderPutsBackgroundsThenLowerUnitsInFrontThenPanels()
     {

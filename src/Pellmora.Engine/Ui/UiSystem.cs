@@ -14,6 +14,9 @@ public sealed class UiSystem
     private readonly World _world;
     private readonly List<DrawItem> _draw = [];
     private DrawItem[] _sortBuffer = [];
+
+    // The frame whose draw built the list (-1: none yet, or the list was rebuilt for a pointer test).
+    private long _drawnFrame = -1;
     private readonly Stack<Panel> _panelStack = new();
     private int _order;
     private GameObject? _pressed;
@@ -49,8 +52,31 @@ public sealed class UiSystem
     /// <summary>Raised for every button click (the game plays its click sound here).</summary>
     public event Action<Button>? ButtonClicked;
 
-    /// <summary>The scene's visible widgets in draw order (rebuilt on each call into a reused list).</summary>
+    /// <summary>
+    /// The scene's visible widgets in draw order, built into a reused list: the renderer calls it once per
+    /// frame, and the pointer tests of the next frame (hover, press, release, wheel) use that same list, the
+    /// scene as the player saw it.
+    /// </summary>
     public IReadOnlyList<DrawItem> BuildDrawList()
+    {
+        Rebuild();
+        _drawnFrame = _world.Clock.FrameCount;
+        return _draw;
+    }
+
+    /// <summary>The list the last frame drew, when there was one; else (headless, or the first frame) a fresh one.</summary>
+    private List<DrawItem> PointerDrawList()
+    {
+        if (_drawnFrame < 0 || _drawnFrame < _world.Clock.FrameCount - 1)
+        {
+            Rebuild();
+            _drawnFrame = -1;
+        }
+
+        return _draw;
+    }
+
+    private void Rebuild()
     {
         _draw.Clear();
         _order = 0;
@@ -62,19 +88,20 @@ public sealed class UiSystem
         }
 
         SortDrawList();
-        return _draw;
     }
 
     /// <summary>The topmost widget under a canvas point that takes the pointer, or null.</summary>
     public Widget? HitTest(Vector2 canvasPoint)
     {
         var world = _world.Input.CanvasToWorldPoint(canvasPoint);
-        var list = BuildDrawList();
+        var list = PointerDrawList();
         for (var i = list.Count - 1; i >= 0; i--)
         {
             var item = list[i];
             var w = item.Widget;
-            if (!TakesPointer(w) || !w.ContainsWorld(world))
+
+            // A widget drawn last frame may have gone since (hidden, destroyed): it takes no touch.
+            if (!w.IsActiveAndEnabled || !TakesPointer(w) || !w.ContainsWorld(world))
             {
                 continue;
             }
