@@ -57,63 +57,59 @@ internal static class TextureLoader
 
     private static unsafe void BleedAlpha(byte* px, int w, int h)
     {
-        // One pass: each transparent pixel takes the average colour of its opaque 8-neighbours; pixels with none
-        // become white (the colour of the silhouettes), alpha stays 0.
+        // One pass, in place: each transparent pixel takes the average colour of its opaque 8-neighbours; pixels
+        // with none become white (the colour of the silhouettes), alpha stays 0. Only transparent pixels change
+        // and only opaque ones are read, so no copy of the page is needed (a page is megabytes).
         var stride = w * 4;
-        var copy = new byte[stride * h];
-        fixed (byte* src = copy)
+        for (var y = 0; y < h; y++)
         {
-            Buffer.MemoryCopy(px, src, copy.Length, copy.Length);
-            for (var y = 0; y < h; y++)
+            for (var x = 0; x < w; x++)
             {
-                for (var x = 0; x < w; x++)
+                var i = (y * stride) + (x * 4);
+                if (px[i + 3] != 0)
                 {
-                    var i = (y * stride) + (x * 4);
-                    if (src[i + 3] != 0)
+                    continue;
+                }
+
+                int r = 0, g = 0, b = 0, n = 0;
+                for (var dy = -1; dy <= 1; dy++)
+                {
+                    var yy = y + dy;
+                    if (yy < 0 || yy >= h)
                     {
                         continue;
                     }
 
-                    int r = 0, g = 0, b = 0, n = 0;
-                    for (var dy = -1; dy <= 1; dy++)
+                    for (var dx = -1; dx <= 1; dx++)
                     {
-                        var yy = y + dy;
-                        if (yy < 0 || yy >= h)
+                        var xx = x + dx;
+                        if (xx < 0 || xx >= w)
                         {
                             continue;
                         }
 
-                        for (var dx = -1; dx <= 1; dx++)
+                        var j = (yy * stride) + (xx * 4);
+                        if (px[j + 3] != 0)
                         {
-                            var xx = x + dx;
-                            if (xx < 0 || xx >= w)
-                            {
-                                continue;
-                            }
-
-                            var j = (yy * stride) + (xx * 4);
-                            if (src[j + 3] != 0)
-                            {
-                                r += src[j];
-                                g += src[j + 1];
-                                b += src[j + 2];
-                                n++;
-                            }
+                            r += px[j];
+                            g += px[j + 1];
+                            b += px[j + 2];
+                            n++;
                         }
                     }
+                }
 
-                    if (n > 0)
-                    {
-                        px[i] = (byte)(r / n);
-                        px[i + 1] = (byte)(g / n);
-                        px[i + 2] = (byte)(b / n);
-                    }
-                    else
-                    {
-                        px[i] = 255;
-                        px[i + 1] = 255;
-                        px[i + 2] = 255;
-                    }
+                if (n > 0)
+                {
+                    px[i] = (byte)(r / n);
+                    px[i + 1] = (byte)(g / n);
+                    px[i + 2] = (byte)(b / n);
+                }
+                else
+                {
+                    px[i] = 255;
+                    px[i + 1] = 255;
+                    px[i + 2] = 255;
                 }
             }
         }
