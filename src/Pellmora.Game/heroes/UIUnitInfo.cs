@@ -383,7 +383,7 @@ public sealed partial class UIUnitInfo : Component, IOperationTarget
             return;
         }
 
-        StatusNowUI();
+        RefreshStatus(onlyChanged: true);
         var gold = Data._playerTotalGold;
         Tint(_atBtn, HeroPrices.CanAfford(gold, HeroPrices.LevelCost(HeroNum, _playerST._charAtLV, 1)));
         Tint(_hpBtn, HeroPrices.CanAfford(gold, HeroPrices.LevelCost(HeroNum, _playerST._charHpLV, 1)));

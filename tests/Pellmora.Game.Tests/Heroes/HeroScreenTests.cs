@@ -50,6 +50,32 @@ public sealed class HeroScreenTests
     }
 
     [Fact]
+    public void The_panel_refresh_shows_every_changed_number_and_leaves_the_others_as_they_are()
+    {
+        var h = new HeroGame();
+        var hero = h.Hero(0);
+        h.Button(0).ClickThisObj(0);
+        h.Host.RunSeconds(0.5);
+        var info = h.Info;
+        var attackText = info._at!.Text;
+
+        // A hit and a level bought elsewhere: the next refresh (five a second) shows both, and only those change.
+        hero._charHP = 7.4f;
+        hero._charAtLV += 3;
+        h.Host.RunSeconds(UIUnitInfo.DrawInterval * 2);
+        Assert.Equal("7", info._hp!.Text);
+        Assert.Equal(UIUnitInfo.Level(hero._charAtLV), info._attackLV!.Text);
+        Assert.Same(attackText, info._at.Text);
+
+        // Another hero shown: every label is his.
+        HeroGame.Data._heroHaveChk[1] = 1;
+        h.Button(1).ClickThisObj(0);
+        h.Host.RunSeconds(UIUnitInfo.DrawInterval * 2);
+        Assert.Equal(UIUnitInfo.N0(h.Hero(1)._charHP), info._hp.Text);
+        Assert.Equal(UIUnitInfo.Level(h.Hero(1)._charAtLV), info._attackLV.Text);
+    }
+
+    [Fact]
     public void A_health_level_heals_fully_and_an_attack_level_does_not()
     {
         var h = new HeroGame();
