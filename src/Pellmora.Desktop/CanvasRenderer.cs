@@ -33,6 +33,8 @@ internal sealed partial class CanvasRenderer : IDisposable
     private Letterbox _box;
     private Panel? _clip;
     private bool _warnedNoFont;
+    private int _sprites;
+    private int _glyphs;
 
     public CanvasRenderer(string assetDirectory, FontSet? fonts, ILog log)
     {
@@ -46,6 +48,9 @@ internal sealed partial class CanvasRenderer : IDisposable
 
     public SpriteAtlas Atlas => _atlas;
 
+    /// <summary>Sprites and glyphs the last draw put on screen (the memory benchmark's bare loop draws as many).</summary>
+    public (int Sprites, int Glyphs) LastDrawCounts => (_sprites, _glyphs);
+
     /// <summary>Draws the world's widgets into the current target, inside the letterbox rectangle.</summary>
     public void Draw(World world, Letterbox box)
     {
@@ -53,6 +58,8 @@ internal sealed partial class CanvasRenderer : IDisposable
         _box = box;
         var inv = 1f / world.Input.CanvasToWorld;
         var list = world.Ui.BuildDrawList();
+        _sprites = 0;
+        _glyphs = 0;
         Rlgl.DisableBackfaceCulling();
         _clip = null;
         BeginScissor(null);
@@ -77,9 +84,11 @@ internal sealed partial class CanvasRenderer : IDisposable
             switch (w)
             {
                 case FilledSprite fs:
+                    _sprites++;
                     DrawFilled(fs, xf, Tint(fs.Color, alpha));
                     break;
                 case Sprite s:
+                    _sprites++;
                     var (min, max) = s.LocalRect;
                     DrawSprite(s, xf, Tint(s.Color, alpha), min.X, min.Y, max.X, max.Y);
                     break;
@@ -398,6 +407,7 @@ internal sealed partial class CanvasRenderer : IDisposable
                 var gTop = lineTop - (font.GlyphTop(g) * scale);
                 var w = g.W * scale;
                 var h = g.H * scale;
+                _glyphs++;
                 Patch(tex, xf, gx, gTop - h, gx + w, gTop, g.X, g.Y, g.X + g.W, g.Y + g.H, gx, gTop - h, gx + w, gTop, color, snap: true);
             }
         }

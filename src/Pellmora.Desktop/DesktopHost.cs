@@ -20,6 +20,9 @@ internal sealed class DesktopHost : IDisposable
     private bool _disposed;
     private const int AllocationWarmUpFrames = 20;
     private const int AllocationSampleFrames = 20;
+    private const int DrawCountFrame = 900;
+    private const double YoungCollectionSeconds = 60.0;
+    private double _lastYoungCollection;
 
     private int _drawCount;
     private long _drawAllocated;
@@ -148,8 +151,9 @@ internal sealed class DesktopHost : IDisposable
             Raylib.ClearBackground(Color.Black);
             var before = GC.GetAllocatedBytesForCurrentThread();
             renderer.Draw(world, box);
-            MeasureDrawAllocations(GC.GetAllocatedBytesForCurrentThread() - before);
+            MeasureDrawAllocations(GC.GetAllocatedBytesForCurrentThread() - before, renderer.LastDrawCounts);
             Raylib.EndDrawing();
+            CollectYoungGarbage();
 
             // Seconds as the game lived them (frame lengths as the clock took them, long stalls capped).
             elapsed += world.Clock.UnscaledDeltaTime;
@@ -198,12 +202,37 @@ internal sealed class DesktopHost : IDisposable
     }
 
     /// <summary>
+    /// A window is left open for days. What the game allocates as it plays (a label's new text, a save's
+    /// record, a wave's units) is short-lived, but the runtime collects the young generation only once it
+    /// has filled a budget of tens of megabytes, so until then every minute of play adds to the resident
+    /// size. Once a minute of real time the young generation is collected (a fraction of a millisecond:
+    /// it holds a minute's garbage), so the window's footprint stays where the first minutes put it.
+    /// </summary>
+    private void CollectYoungGarbage()
+    {
+        var now = Raylib.GetTime();
+        if (now - _lastYoungCollection < YoungCollectionSeconds)
+        {
+            return;
+        }
+
+        _lastYoungCollection = now;
+        GC.Collect(0, GCCollectionMode.Forced, blocking: true);
+    }
+
+    /// <summary>
     /// The draw path must not allocate: after a warm-up, the bytes allocated by a run of draws are logged once
     /// (the smoke tests read the line).
     /// </summary>
-    private void MeasureDrawAllocations(long bytes)
+    private void MeasureDrawAllocations(long bytes, (int Sprites, int Glyphs) drawn)
     {
         _drawCount++;
+        if (_drawCount == DrawCountFrame)
+        {
+            // How much a frame of play draws (the memory benchmark's bare loop draws as many).
+            _log.Info($"renderer: {drawn.Sprites} sprites and {drawn.Glyphs} glyphs in draw {DrawCountFrame}");
+        }
+
         if (_drawCount <= AllocationWarmUpFrames || _drawCount > AllocationWarmUpFrames + AllocationSampleFrames)
         {
             return;
@@ -212,7 +241,7 @@ internal sealed class DesktopHost : IDisposable
         _drawAllocated += bytes;
         if (_drawCount == AllocationWarmUpFrames + AllocationSampleFrames)
         {
-            _log.Info($"renderer: {_drawAllocated} bytes allocated over {AllocationSampleFrames} draws");
+            _log.Info($"renderer: {_drawAllocated} bytes allocated over {AllocationSampleFrames} draws ({drawn.Sprites} sprites, {drawn.Glyphs} glyphs in the last)");
         }
     }
 
