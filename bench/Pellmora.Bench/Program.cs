@@ -4,5 +4,16 @@ namespace Pellmora.Bench;
 
 internal static class Program
 {
-    private static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    private static int Main(string[] args)
+    {
+        // Whole-process measurements first; everything else is a BenchmarkDotNet benchmark.
+        switch (args.FirstOrDefault())
+        {
+            case "soak":
+                return Soak.SoakCommand.Run(args[1..]);
+            default:
+                BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+                return 0;
+        }
+    }
 }
