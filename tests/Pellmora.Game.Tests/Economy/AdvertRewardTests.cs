@@ -180,6 +180,50 @@ public class AdvertRewardTests
         Assert.False(panel.ActiveSelf);
     }
 
+    [Fact]
+    public void The_tap_reward_character_comes_after_its_interval_only_with_a_video_ready()
+    {
+        var s = new RewardScene(failLoads: true);
+        var character = s.World.CreateObject("Character");
+        character.SetActive(false);
+        s.Reward._eventOBJ = character;
+        s.Reward._basicReward = true;
+        s.Reward._timerForBasicRewardLim = 5f;
+        s.RunGame(5.5);
+
+        // No video: the player is told, the character stays away and the interval is kept.
+        Assert.False(character.ActiveSelf);
+        Assert.Equal(s.Text("REWARD_ADS_NO"), s.RewardMessage);
+        Assert.Equal(5f, s.Reward._timerForBasicRewardLim);
+
+        s.Adverts.FailLoads = false;
+        s.Ads.InitAd();
+        s.RunGame(5.5);
+        Assert.True(character.ActiveSelf);
+        Assert.InRange(s.Reward._timerForBasicRewardLim, s.Reward._timerForBasicRewardMinLim, s.Reward._timerForBasicRewardMaxLim);
+
+        // While it is on screen its clock stands still.
+        var timer = s.Reward._timerForBasicReward;
+        s.RunGame(3);
+        Assert.Equal(timer, s.Reward._timerForBasicReward);
+    }
+
+    [Fact]
+    public void An_interstitial_plays_without_a_reward_and_a_missing_one_ends_as_not_rewarded()
+    {
+        var s = new RewardScene();
+        Assert.True(s.Ads.ChkAds());
+        var paid = (Data._playerTotalOrb, Data._playerTotalDiamond);
+        s.Ads.CallAds();
+        Assert.False(s.Adverts.Showing!.Rewarded);
+        s.Adverts.Close();
+        Assert.False(s.Ads.ChkAds());
+        s.World.Clock.TimeScale = 0f;
+        s.Ads.CallAds();
+        Assert.Equal(1f, s.World.Clock.TimeScale);
+        Assert.Equal(paid, (Data._playerTotalOrb, Data._playerTotalDiamond));
+    }
+
     [Theory]
     [InlineData(0.5f, 1, 5)]
     [InlineData(0.99f, 1, 5)]
