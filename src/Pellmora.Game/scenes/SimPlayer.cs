@@ -90,7 +90,12 @@ public sealed class GreedyPlayer : SimPlayer
     {
         var p = new GreedyPlayer { Adverts = new AdvertHabit(adverts) };
         p.Register("hire", repeat: false, HeroOffers.Hires);
-        p.Register("level", repeat: true, HeroOffers.Levels);
+        p.Register("equip", repeat: true, ItemOffers.BetterItems);
+        p.Register("level", repeat: true, static offers =>
+        {
+            HeroOffers.Levels(offers);
+            ItemOffers.Upgrades(offers);
+        });
         p.Register("research", repeat: false, ResearchOffers.All);
         return p;
     }

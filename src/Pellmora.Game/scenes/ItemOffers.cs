@@ -1,0 +1,100 @@
+using Pellmora.Game.Battle.Units;
+using Pellmora.Game.Equipment;
+using Pellmora.Game.Equipment.Data;
+using Pellmora.Game.Equipment.Rules;
+
+namespace Pellmora.Game.Scenes;
+
+/// <summary>
+/// The item screen as the simulated player uses it: put on each hired hero the best item of each kind it
+/// holds, and upgrade worn items, all through the operations the panel's buttons call.
+/// </summary>
+internal static class ItemOffers
+{
+    private static ItemManager Items => GameData.Instance._itmeMN ?? throw new InvalidOperationException("the play scene has no item manager");
+
+    private static ItemSwordMN Panel => GameData.Instance._itemSwordMn ?? throw new InvalidOperationException("the play scene has no inventory panel");
+
+    /// <summary>For each hired hero and kind, an unworn item that beats the worn one (free: equipping costs nothing).</summary>
+    public static void BetterItems(List<SimOffer> offers)
+    {
+        var have = GameData.Instance._heroHaveChk;
+        var items = Items;
+        var heroes = items.Heroes;
+        for (int kind = ItemClasses.Weapon; kind <= ItemClasses.Armor; kind++)
+        {
+            var live = items.LiveItems(kind);
+            foreach (var hero in heroes)
+            {
+                int n = hero._myHeroNum;
+                if (n < 0 || n >= have.Count || have[n] == 0)
+                {
+                    continue;
+                }
+
+                var worn = kind == ItemClasses.Armor ? hero._myArmor : hero._mySword;
+                var best = worn;
+                foreach (var item in live)
+                {
+                    if (item._myOwer is null && ItemRules.Fits(item, hero) && Score(item) > (best is null ? 0f : Score(best)))
+                    {
+                        best = item;
+                    }
+                }
+
+                if (best is not null && !ReferenceEquals(best, worn))
+                {
+                    var pick = best;
+                    offers.Add(new SimOffer("equip", SimCurrency.Gold, 0, () => Equip(hero, pick)));
+                }
+            }
+        }
+    }
+
+    /// <summary>The next level of every worn item below its cap, priced as the upgrade button charges it.</summary>
+    public static void Upgrades(List<SimOffer> offers)
+    {
+        foreach (var hero in Items.Heroes)
+        {
+            AddUpgrade(offers, hero._mySword);
+            AddUpgrade(offers, hero._myArmor);
+        }
+    }
+
+    /// <summary>What an item is worth to its wearer: its attack or health, raised by its abilities.</summary>
+    public static float Score(ItemSwordItem item) =>
+        (item._equipType == ItemClasses.ArmorClass ? item._hp : item._at) * ItemRules.AbilityFactor(item);
+
+    private static void AddUpgrade(List<SimOffer> offers, ItemSwordItem? item)
+    {
+        if (item is null || item._lv >= ItemSwordMN.Cap(item))
+        {
+            return;
+        }
+
+        var pick = item;
+        offers.Add(new SimOffer("item upgrade", SimCurrency.Gold, ItemRules.ScreenValue(item), () =>
+        {
+            pick.SetItem();
+            Panel.ItemUpgrade();
+        }));
+    }
+
+    // The hero is selected on the hero screen first, as a player would.
+    private static void Equip(player hero, ItemSwordItem item)
+    {
+        var buttons = GameData.Instance._uiUnitInfoMN?._heroButtons;
+        int n = hero._myHeroNum;
+        if (buttons is not null && n >= 0 && n < buttons.Count)
+        {
+            buttons[n].ClickThisObj(1);
+        }
+        else
+        {
+            GameData.Instance._nowSelected = hero;
+        }
+
+        item.SetItem();
+        Panel.SetEquip();
+    }
+}
