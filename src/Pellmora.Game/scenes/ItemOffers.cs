@@ -1,4 +1,5 @@
 using Pellmora.Game.Battle.Units;
+using Pellmora.Game.Economy;
 using Pellmora.Game.Equipment;
 using Pellmora.Game.Equipment.Data;
 using Pellmora.Game.Equipment.Rules;
@@ -45,7 +46,7 @@ internal static class ItemOffers
                 if (best is not null && !ReferenceEquals(best, worn))
                 {
                     var pick = best;
-                    offers.Add(new SimOffer("equip", SimCurrency.Gold, 0, () => Equip(hero, pick)));
+                    offers.Add(new SimOffer("equip", Currency.Gold, 0, () => Equip(hero, pick)));
                 }
             }
         }
@@ -73,7 +74,7 @@ internal static class ItemOffers
         }
 
         var pick = item;
-        offers.Add(new SimOffer("item upgrade", SimCurrency.Gold, ItemRules.ScreenValue(item), () =>
+        offers.Add(new SimOffer("item upgrade", Currency.Gold, ItemRules.ScreenValue(item), () =>
         {
             pick.SetItem();
             Panel.ItemUpgrade();

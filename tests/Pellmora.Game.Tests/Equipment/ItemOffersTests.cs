@@ -1,3 +1,4 @@
+using Pellmora.Game.Economy;
 using Pellmora.Game.Equipment.Rules;
 using Pellmora.Game.Scenes;
 
@@ -19,7 +20,7 @@ public class ItemOffersTests
         var offers = new List<SimOffer>();
         ItemOffers.BetterItems(offers);
         var equip = Assert.Single(offers);
-        Assert.Equal((SimCurrency.Gold, 0L), (equip.Currency, equip.Price));
+        Assert.Equal((Currency.Gold, 0L), (equip.Currency, equip.Price));
         equip.Buy();
 
         Assert.Same(strong, hero._mySword);
