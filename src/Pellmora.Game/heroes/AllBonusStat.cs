@@ -87,7 +87,7 @@ public sealed class AllBonusStat : Component, IOperationTarget
     private void Buy(bool attack)
     {
         var ui = Data._uiMN;
-        if (!HeroPrices.TryPay(ref Data._playerTotalGold, Cost))
+        if (!Money.TryPay(ref Data._playerTotalGold, Cost))
         {
             ui?.ShowStageMessage("YOU NEED MORE GOLDS");
             return;

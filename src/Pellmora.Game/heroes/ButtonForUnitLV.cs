@@ -25,7 +25,7 @@ public sealed class ButtonForUnitLV : Component
         }
 
         var ui = Data._uiMN;
-        if (!HeroPrices.TryPay(ref Data._playerTotalGold, HeroPrices.SimpleLevelCost(unit._charLV)))
+        if (!Money.TryPay(ref Data._playerTotalGold, HeroPrices.SimpleLevelCost(unit._charLV)))
         {
             ui?.ShowStageMessage("YOU NEED MORE GOLDS");
             return;

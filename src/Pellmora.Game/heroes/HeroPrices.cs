@@ -43,21 +43,6 @@ public static class HeroPrices
     /// <summary>Cost of the simple level button: ten gold per level.</summary>
     public static long SimpleLevelCost(int level) => (long)level * 10;
 
-    /// <summary>A price is refused only when the balance is below it.</summary>
-    public static bool CanAfford(long balance, long price) => Money.CanAfford(balance, price);
-
-    /// <summary>Takes <paramref name="price"/> from <paramref name="balance"/> when it covers it.</summary>
-    public static bool TryPay(ref long balance, long price)
-    {
-        if (price < 0 || !Money.CanAfford(balance, price))
-        {
-            return false;
-        }
-
-        balance = Money.Add(balance, -price);
-        return true;
-    }
-
     /// <summary>How much is missing for <paramref name="price"/> (0 when the balance covers it).</summary>
     public static long Shortfall(long balance, long price) => Money.CanAfford(balance, price) ? 0 : Money.Add(price, -balance);
 

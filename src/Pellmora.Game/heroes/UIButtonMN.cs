@@ -205,8 +205,8 @@ public sealed class UIButtonMN : Component, IOperationTarget
         }
 
         var paid = _diaChk
-            ? HeroPrices.TryPay(ref Data._playerTotalDiamond, _heroCost)
-            : HeroPrices.TryPay(ref Data._playerTotalOrb, _heroCost);
+            ? Money.TryPay(ref Data._playerTotalDiamond, _heroCost)
+            : Money.TryPay(ref Data._playerTotalOrb, _heroCost);
         if (!paid)
         {
             var have = _diaChk ? Data._playerTotalDiamond : Data._playerTotalOrb;

@@ -21,7 +21,7 @@ public sealed partial class UIUnitInfo
         }
 
         var cost = HeroPrices.BaseLevelCost(p._charLV, _nowUnitCost);
-        if (!HeroPrices.TryPay(ref Data._playerTotalGold, cost))
+        if (!Money.TryPay(ref Data._playerTotalGold, cost))
         {
             StageMessage("GAMEMSG_TXT58");
             return;
@@ -47,7 +47,7 @@ public sealed partial class UIUnitInfo
 
         var hero = p._myHeroNum;
         var cost = HeroPrices.LevelCost(hero, attack ? p._charAtLV : p._charHpLV, n);
-        if (!HeroPrices.TryPay(ref Data._playerTotalGold, cost))
+        if (!Money.TryPay(ref Data._playerTotalGold, cost))
         {
             StageMessage("GAMEMSG_TXT58");
             return;

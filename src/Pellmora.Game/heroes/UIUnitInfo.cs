@@ -385,8 +385,8 @@ public sealed partial class UIUnitInfo : Component, IOperationTarget
 
         RefreshStatus(onlyChanged: true);
         var gold = Data._playerTotalGold;
-        Tint(_atBtn, HeroPrices.CanAfford(gold, HeroPrices.LevelCost(HeroNum, _playerST._charAtLV, 1)));
-        Tint(_hpBtn, HeroPrices.CanAfford(gold, HeroPrices.LevelCost(HeroNum, _playerST._charHpLV, 1)));
+        Tint(_atBtn, Money.CanAfford(gold, HeroPrices.LevelCost(HeroNum, _playerST._charAtLV, 1)));
+        Tint(_hpBtn, Money.CanAfford(gold, HeroPrices.LevelCost(HeroNum, _playerST._charHpLV, 1)));
     }
 
     private void Tint(Button? button, bool affordable)

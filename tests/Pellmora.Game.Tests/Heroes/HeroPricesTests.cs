@@ -45,7 +45,7 @@ public sealed class HeroPricesTests
     public void A_price_is_paid_only_when_the_balance_covers_it(long balance, long price, bool paid, long after)
     {
         var b = balance;
-        Assert.Equal(paid, HeroPrices.TryPay(ref b, price));
+        Assert.Equal(paid, Money.TryPay(ref b, price));
         Assert.Equal(after, b);
         Assert.Equal(paid ? 0 : price - balance, HeroPrices.Shortfall(balance, price));
     }
