@@ -122,7 +122,7 @@ public sealed class AllBonusStat : Component, IOperationTarget
             }
         }
 
-        Data._serialData?.Save();
+        // No save here: the bonus (and the gold paid) go into the next save, as the rules have it.
     }
 
     private static string LevelText(int lv) => "LV " + lv.ToString("D", System.Globalization.CultureInfo.InvariantCulture);

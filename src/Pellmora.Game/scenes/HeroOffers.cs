@@ -43,7 +43,7 @@ internal static class HeroOffers
 
             offers.Add(new SimOffer("level", Currency.Gold, HeroPrices.BaseLevelCost(p._charLV, b._heroCost), () =>
             {
-                b.ClickThisObj(1);
+                Select(b);
                 info.LVUP();
             }));
             offers.Add(new SimOffer("attack", Currency.Gold, HeroPrices.LevelCost(b._num, p._charAtLV, 1), () => Press(b, info._atBtn)));
@@ -77,11 +77,20 @@ internal static class HeroOffers
         return sum;
     }
 
+    // The hero button is tapped only when the panel shows another hero.
+    private static void Select(UIButtonMN hero)
+    {
+        if (Info._playerST != hero._playerSt)
+        {
+            hero.ClickThisObj(1);
+        }
+    }
+
     // A tap on a level button: the press buys one level; with no finger left on the screen the button ends the hold
     // (and saves) on the next frame.
     private static void Press(UIButtonMN hero, Engine.Ui.Button? button)
     {
-        hero.ClickThisObj(1);
+        Select(hero);
         button?.GameObject.GetComponent<AtLVUPForUnit>()?.OnPress(true);
     }
 }
