@@ -323,6 +323,36 @@ public sealed partial class ToxinRnDSkill : IOperationTarget
         }
 
         OperationTargets.Of(World).Register(nameof(ToxinRnDSkill), this);
+        _loc.LanguageChanged += OnLanguageChanged;
+    }
+
+    protected override void OnDestroy()
+    {
+        // A scene whose skill tables failed to load never subscribed.
+        if (_operations is not null)
+        {
+            _loc.LanguageChanged -= OnLanguageChanged;
+        }
+    }
+
+    // The texts the centre wrote follow a language change made while it is open.
+    private void OnLanguageChanged(object? sender, GameLanguage language)
+    {
+        if (!_toxinRndOpen)
+        {
+            return;
+        }
+
+        SetSkillText(_number);
+        if (_weaponSelect is { ActiveSelf: true })
+        {
+            SelectEquipmentLine(_wsNum);
+        }
+
+        if (_adsSelect is { ActiveSelf: true })
+        {
+            SelectBuffLine(_adsNum);
+        }
     }
 
     // A saved level outside 1 … 10 is read as the nearest one the table has.

@@ -247,6 +247,21 @@ public class ResearchTests
     }
 
     [Fact]
+    public void The_open_centre_follows_a_language_change()
+    {
+        var s = new RewardScene();
+        Centre.OpenToxinRndCenter();
+        Centre.SelectAD();
+        Centre.SetAdsGold();
+        var loc = s.World.Services.Require<Localization>();
+        loc.SetLanguage(GameLanguage.German);
+        Assert.StartsWith(loc.Get("HERO_DARKMIRROR") + " " + loc.Get("TOXIN_MSG17"), Centre._skillTitle!.Text, StringComparison.Ordinal);
+        Assert.Equal(Formatted(loc.Get("GAMEMSG_TXT116"), 1), Centre._adsTitle!.Text);
+    }
+
+    private static string Formatted(string text, long value) => string.Format(System.Globalization.CultureInfo.InvariantCulture, text, value);
+
+    [Fact]
     public void Hero_numbers_outside_the_tables_read_nothing()
     {
         var s = new RewardScene();
