@@ -117,6 +117,37 @@ public class ItemRestoreTests
     }
 
     [Fact]
+    public void A_weapon_keeps_its_attack_through_a_restart_at_level_1_and_after_upgrades()
+    {
+        // Hero 0's first sword with a base attack that differs from its per-level stat.
+        var assets = ItemGame.AssetsWithItems(doc =>
+        {
+            doc["templates"]![1]!["at"] = 25.3f;
+            doc["templates"]![1]!["atStat"] = 20.7f;
+        });
+        var first = new ItemGame(assetDirectory: assets);
+        var sword = first.Hero(0)._mySword!;
+        Assert.Equal(25.3f, sword._at);
+        GameData.Instance._serialData!.Save();
+
+        var second = new ItemGame(first.Dir, assetDirectory: assets);
+        sword = second.Hero(0)._mySword!;
+        Assert.Equal(25.3f, sword._at);
+
+        GameData.Instance._playerTotalGold = 1_000_000L;
+        sword.SetItem();
+        for (int i = 0; i < 6; i++)
+        {
+            second.Panel.ItemUpgrade();
+        }
+
+        float atSeven = sword._at;
+        Assert.Equal(20.7f + (20.7f * 6 * 0.1f), atSeven);
+        var third = new ItemGame(first.Dir, assetDirectory: assets);
+        Assert.Equal((7, atSeven), (third.Hero(0)._mySword!._lv, third.Hero(0)._mySword!._at));
+    }
+
+    [Fact]
     public void A_first_play_starts_with_the_sword_and_armour_of_hero_0()
     {
         var game = new ItemGame();
