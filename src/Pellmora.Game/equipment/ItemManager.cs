@@ -115,7 +115,12 @@ public sealed partial class ItemManager : Component, IOperationTarget
             .Add(nameof(OpenBestSword), OpenBestSword)
             .Add(nameof(OpenGoodArmor), OpenGoodArmor)
             .Add(nameof(OpenBestArmor), OpenBestArmor)
-            .Add(nameof(CloseResult), CloseResult);
+            .Add(nameof(CloseResult), CloseResult)
+            .Add(nameof(ShowTypeSword), ShowTypeSword)
+            .Add(nameof(ShowTypeBow), ShowTypeBow)
+            .Add(nameof(ShowTypeStaff), ShowTypeStaff)
+            .Add(nameof(ShowTypeArmor), ShowTypeArmor);
+        BookSlotChanged += OnBookSlotChanged;
     }
 
     /// <summary>The table is in and the weights are computed.</summary>

@@ -243,6 +243,13 @@ public sealed partial class ItemSwordMN : Component, IOperationTarget
             t = "[FF0000FF]" + t + Format("GAMEMSG_TXT81", _tmpUserName, N1(item._hp * (h._StatHp * h._charHpLV * 0.001f))) + "[-]";
         }
 
+        return AbilityLines(t, item);
+    }
+
+    /// <summary>The ability lines of an item appended to <paramref name="t"/>, nine keys in their order (the range never shows).</summary>
+    public string AbilityLines(string t, ItemSwordItem item)
+    {
+        ArgumentNullException.ThrowIfNull(item);
         t = Ability(t, item._addBA, "GAMEMSG_TXT17", Percent(item._addBA));
         t = Ability(t, item._addCR, "GAMEMSG_TXT18", Percent(item._addCR));
         t = Ability(t, item._addST, "GAMEMSG_TXT19", Percent(item._addST));

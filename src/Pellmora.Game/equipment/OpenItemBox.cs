@@ -131,6 +131,7 @@ public sealed class OpenItemBox : Component, IOperationTarget
         {
             Data._uiMN?.SetMSG(_text.Get("GAMEMSG_TXT37"));
             _window?.SetActive(false);
+            Data._menuMN?._shoObj?.SetActive(false);
             if (Data._myArmorList.Count >= Capacity)
             {
                 Data._menuMN?.OpenHPItemMenu();
@@ -245,6 +246,8 @@ public sealed class OpenItemBox : Component, IOperationTarget
         _opened = null;
         if (item is not null)
         {
+            // The item screen takes the shop's place.
+            Data._menuMN?._shoObj?.SetActive(false);
             Data._itmeMN?.RevealBoxItem(item);
         }
     }

@@ -64,6 +64,7 @@ public sealed class PlayScene
         StageSection.Build,
         EquipmentSection.Build,
         ItemBoxSection.Build,
+        ItemBookSection.Build,
         HeroSection.Build,
         TouchSection.Build,
         StorageSection.Build,

@@ -14,6 +14,9 @@ public sealed partial class SerializeData
     public SaveLoadResult Load()
     {
         _log.Info("file loading...");
+
+        // The collection book is built before any saved item is rebuilt, so every rebuilt item can mark its slot.
+        Data._itmeMN?.SetItemSlot();
         SaveLoadResult result = Slots.Load();
         switch (result.Outcome)
         {
@@ -88,9 +91,10 @@ public sealed partial class SerializeData
         }
     }
 
-    // The finishing steps of a load. The collection book check belongs to the equipment screens.
+    // The finishing steps of a load: the collection book's buttons follow the restored states.
     private static void FinishLoading()
     {
+        Data._itmeMN?.ChkItemSlots();
         Data._uiUnitInfoMN?.LoadingFinished();
         Data._startMN?.LoadingDoneStart();
     }
