@@ -73,9 +73,9 @@ public sealed class UIButtonMN : Component, IOperationTarget
     public void ClickThisObj(int chk)
     {
         // With the research centre open, picking a hero shows that hero's skill research.
-        if (Data._toxinRnDSkillMN is { _toxinRndOpen: true } centre)
+        if (Data._toxinRnDSkillMN is { _toxinRndOpen: true } research)
         {
-            centre.SetSkillText(_num);
+            research.SetSkillText(_num);
         }
 
         var info = _unitMN;
@@ -93,6 +93,7 @@ public sealed class UIButtonMN : Component, IOperationTarget
         }
 
         SetAllStat();
+
         if (Owned)
         {
             info._lvUpObj?.SetActive(true);

@@ -250,8 +250,7 @@ public sealed partial class UIUnitInfo : Component, IOperationTarget
     {
         ShowStatStatus();
         SetSkillIcon(HeroNum);
-        var centre = OperationTargets.Of(World).Get("ToxinRnDSkill");
-        OperationTargets.Call(centre, "OpenToxinRndCenter", _log, "ToxinRnDSkill");
+        Data._toxinRnDSkillMN?.OpenToxinRndCenter();
     }
 
     public void OpenPositionInfo()

@@ -287,9 +287,9 @@ public static class HeroSection
         {
             var x = -110f + ((i % 2) * 220f);
             var y = 84f - ((i / 2) * 34f);
-            var caption = Text(stats, "Caption" + i.ToString(CultureInfo.InvariantCulture), cells[i].Key, x - 100f, y, 17f, SubtleText, 4, 100f, TextAlignment.Left);
+            var caption = Text(stats, "Caption" + i.ToString(CultureInfo.InvariantCulture), cells[i].Key, x - 104f, y, 15f, SubtleText, 4, 80f, TextAlignment.Left);
             caption.Pivot = Pivot.Left;
-            var value = Label(stats, "Value" + i.ToString(CultureInfo.InvariantCulture), string.Empty, x + 100f, y, 18f, UIUnitInfo.PlainStatColor, 4, 120f, TextAlignment.Right);
+            var value = Label(stats, "Value" + i.ToString(CultureInfo.InvariantCulture), string.Empty, x + 104f, y, 16f, UIUnitInfo.PlainStatColor, 4, 130f, TextAlignment.Right);
             value.Pivot = Pivot.Right;
             cells[i].Bind(value);
         }
@@ -298,10 +298,10 @@ public static class HeroSection
         for (var i = 0; i < templates.Heroes.Count; i++)
         {
             var r = templates.Heroes[i];
-            var img = Sprite(stats, "Picture" + i.ToString(CultureInfo.InvariantCulture), r.Sprite, 170f, -64f, 74f, 74f, Rgba.FromHex(r.Tint).WithAlpha(0.9f), 5);
+            var img = Sprite(stats, "Picture" + i.ToString(CultureInfo.InvariantCulture), r.Sprite, 150f, -84f, 40f, 40f, Rgba.FromHex(r.Tint).WithAlpha(0.9f), 5);
             var slide = img.GameObject.AddComponent<TweenPosition>();
-            slide.From = new Vector3(330f, -64f, 0f);
-            slide.To = new Vector3(170f, -64f, 0f);
+            slide.From = new Vector3(300f, -84f, 0f);
+            slide.To = new Vector3(150f, -84f, 0f);
             slide.Duration = 0.25f;
             slide.IgnoreTimeScale = true;
             slide.Enabled = false;

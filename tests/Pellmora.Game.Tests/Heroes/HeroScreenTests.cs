@@ -226,6 +226,14 @@ public sealed class HeroScreenTests
         HeroGame.Data._playerTotalOrb = button._heroCost;
         button.BuyThisObjProcess();
         Assert.True(research.ActiveSelf);
+
+        // Its button opens the centre on the selected hero, and the centre follows the hero buttons while open.
+        h.Info.GotoSkillLevelUP();
+        var centre = HeroGame.Data._toxinRnDSkillMN!;
+        Assert.True(centre._toxinRndOpen);
+        Assert.Equal(5, centre._number);
+        h.Button(2).ClickThisObj(0);
+        Assert.Equal(2, centre._number);
     }
 
     [Fact]
