@@ -268,6 +268,25 @@ public class InventoryTests
         Assert.Same(hero, GameData.Instance._nowSelected);
     }
 
+    [Theory]
+    [InlineData("PopUpSellObj", 6)]
+    [InlineData("PopUpAbsorbObj", 7)]
+    public void The_back_key_closes_the_sell_and_absorb_pop_ups_back_to_the_weapon_menu(string open, int state)
+    {
+        var game = new ItemGame();
+        var ui = GameData.Instance._uiMN!;
+        GameData.Instance._menuMN!.OpenATItemMenu();
+        game.Hero(0)._mySword!.SetItem();
+
+        game.Panel.Invoke(open);
+        Assert.Equal(state, ui._uiState);
+        ui.BackKey();
+
+        Assert.Equal(4, ui._uiState);
+        Assert.False(game.Items._popUpSellObj!.ActiveSelf || game.Items._popUpAbsorbObj!.ActiveSelf);
+        Assert.True(GameData.Instance._menuMN._ItemMenu!.ActiveSelf);
+    }
+
     [Fact]
     public void A_hired_hero_wears_its_starting_weapon_and_armour_and_its_button_shows_them()
     {
