@@ -135,12 +135,18 @@ public sealed partial class ItemManager : Component, IOperationTarget
         _random = World.Random;
         _text = World.Services.Require<Localization>();
         _log = World.Services.Require<ILog>();
+        _text.LanguageChanged += OnLanguageChanged;
         Data._itmeMN = this;
         OperationTargets.Of(World).Register(OperationName, this);
     }
 
     protected override void OnDestroy()
     {
+        if (_text is not null)
+        {
+            _text.LanguageChanged -= OnLanguageChanged;
+        }
+
         if (ReferenceEquals(Data._itmeMN, this))
         {
             Data._itmeMN = null;
@@ -242,6 +248,26 @@ public sealed partial class ItemManager : Component, IOperationTarget
     {
         container?.GetComponent<Grid>()?.Reposition();
         container?.GetComponentInParent<ItemScroll>()?.Fit();
+    }
+
+    // Owner names and the selected item's texts follow a language change.
+    private void OnLanguageChanged(object? sender, GameLanguage language)
+    {
+        for (int kind = ItemClasses.Weapon; kind <= ItemClasses.Armor; kind++)
+        {
+            foreach (var item in LiveItems(kind))
+            {
+                if (item._myOwer is { } owner)
+                {
+                    item.ShowOwner(HeroName(owner._myHeroNum));
+                }
+            }
+        }
+
+        if (_itemSwordMN is { HasSelection: true } panel)
+        {
+            panel._itemMN!.SetItem();
+        }
     }
 
     private static void Fill<T>(List<T> list, IEnumerable<T> values)

@@ -288,6 +288,22 @@ public class InventoryTests
     }
 
     [Fact]
+    public void Owner_names_and_the_panel_follow_a_language_change()
+    {
+        var game = new ItemGame();
+        var sword = game.Hero(0)._mySword!;
+        sword.SetItem();
+        var text = game.Game.World.Services.Require<Pellmora.Engine.Localization>();
+
+        text.SetLanguage(Pellmora.Engine.GameLanguage.Korean);
+
+        var label = sword.OwnerMarker!.GetComponentInChildren<Pellmora.Engine.Ui.Label>()!;
+        Assert.Equal(text.Get("HERO_DARKMIRROR"), label.Text);
+        Assert.Equal(text.Get(sword._name), game.Panel._name!.Text);
+        Assert.NotEqual(text.Get("HERO_DARKMIRROR", Pellmora.Engine.GameLanguage.English), label.Text);
+    }
+
+    [Fact]
     public void A_hired_hero_wears_its_starting_weapon_and_armour_and_its_button_shows_them()
     {
         var game = new ItemGame();
