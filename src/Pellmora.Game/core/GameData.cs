@@ -165,6 +165,9 @@ public sealed partial class GameData
     /// <summary>Starts the process state afresh, as a new run of the game would see it.</summary>
     internal static void ResetForTests() => Shared = new GameData();
 
+    /// <summary>The game starts again in the same process (a headless run that quits and comes back).</summary>
+    internal static void NewRun() => Shared = new GameData();
+
     /// <summary>A fresh instance with the defaults, for code that must not touch the shared one (tools, tests).</summary>
     internal static GameData CreateDetached() => new();
 

@@ -97,6 +97,8 @@ public sealed class GreedyPlayer : SimPlayer
             ItemOffers.Upgrades(offers);
         });
         p.Register("research", repeat: false, ResearchOffers.All);
+        p.Register("box", repeat: false, BoxOffers.CheapestBox);
+        p.Register("claim", repeat: true, BoxOffers.Claims);
         return p;
     }
 

@@ -16,14 +16,14 @@ public static class Simulation
     /// <summary>Real length of one simulated frame: five fixed steps at normal speed.</summary>
     public const float FrameLength = 0.1f;
 
-    public const string Usage = "usage: pellmora simulate --minutes M [--seed S] [--data-dir DIR] [--player idle|greedy] [--adverts on|off]";
+    public const string Usage = "usage: pellmora simulate --minutes M [--seed S] [--data-dir DIR] [--player idle|greedy] [--adverts on|off] [--away HOURS]";
 
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
         ArgumentNullException.ThrowIfNull(args);
         ArgumentNullException.ThrowIfNull(output);
         ArgumentNullException.ThrowIfNull(error);
-        if (!TryParse(args, out var minutes, out var seed, out var dataDir, out var playerName, out var adverts, out var problem))
+        if (!TryParse(args, out var minutes, out var seed, out var dataDir, out var playerName, out var adverts, out var awayHours, out var problem))
         {
             error.WriteLine("error: " + problem + " (" + Usage + ")");
             return 1;
@@ -49,6 +49,7 @@ public static class Simulation
         }
 
         using var log = new GameLog(data.Root, writeToStderr: false);
+        var wallClock = new ShiftedWallClock(SystemWallClock.Instance);
         var setup = new GameSetup
         {
             Seed = seed,
@@ -56,6 +57,7 @@ public static class Simulation
             DataDirectory = data.Root,
             Log = log,
             Args = [],
+            WallClock = wallClock,
         };
 
         SimulationResult result;
@@ -81,6 +83,11 @@ public static class Simulation
             output.WriteLine(report);
         }
 
+        if (awayHours > 0 && !TryComeBack(setup, wallClock, awayHours, minutes, output, error, playerName, adverts))
+        {
+            return 1;
+        }
+
         if (GameData.Instance._serialData is { SaveFailures: > 0 } serial)
         {
             error.WriteLine($"error: {serial.SaveFailures} saves could not be written in '{data.Root}': {serial.LastSaveError}");
@@ -92,8 +99,56 @@ public static class Simulation
 
     private static string OneLine(string text) => text.ReplaceLineEndings(" ");
 
+    // --away: the player comes back after the given hours (the wall clock moves on), takes the start's rewards
+    // and plays the same minutes again.
+    private static bool TryComeBack(GameSetup setup, ShiftedWallClock wallClock, double hours, double minutes, TextWriter output, TextWriter error, string playerName, bool adverts)
+    {
+        wallClock.Advance(TimeSpan.FromHours(hours));
+        GameData.NewRun();
+        var player = SimPlayer.Create(playerName, adverts);
+        GameSession session;
+        SimulationResult result;
+        string comeBack = string.Empty;
+        try
+        {
+            session = GameBootstrap.CreatePlayGame(setup);
+            result = Play(session, minutes * 60.0, output, player, host => comeBack = TakeStartRewards(host.World, hours));
+        }
+        catch (SimulationException e)
+        {
+            error.WriteLine("error: " + e.Message);
+            return false;
+        }
+
+        session.World.Services.Require<AppLifetime>().NotifyQuitting();
+        output.WriteLine(comeBack);
+        output.WriteLine(result.Summary());
+        var report = player.Report();
+        if (report.Length > 0)
+        {
+            output.WriteLine(report);
+        }
+
+        return true;
+    }
+
+    /// <summary>What a start after an absence brings, taken as the player takes it: "away hours=… offline_gold=… …".</summary>
+    public static string TakeStartRewards(World world, double hours)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var d = GameData.Instance;
+        var start = d._startMN ?? throw new InvalidOperationException("The play scene has no start-up manager");
+        var (gold, diamonds) = (d._playerTotalGold, d._playerTotalDiamond);
+        var offered = start.DailyRewardObj is { ActiveSelf: true };
+        var popUp = d._gmSt?._goldPopUp is { ActiveSelf: true };
+        AnswerStartPanels(world);
+        return string.Create(
+            CultureInfo.InvariantCulture,
+            $"away hours={hours:0.##} offline_popup={(popUp ? "yes" : "no")} offline_gold={d._playerTotalGold - gold} daily_panel={(offered ? "yes" : "no")} daily_day={d._todayNumLog} daily_diamonds={d._playerTotalDiamond - diamonds} free_resets={d._freeResetNumber}");
+    }
+
     /// <summary>Presses start once the game is ready, then plays until the game clock reaches the given seconds.</summary>
-    public static SimulationResult Play(GameSession session, double simSeconds, TextWriter? progress, SimPlayer? player = null)
+    public static SimulationResult Play(GameSession session, double simSeconds, TextWriter? progress, SimPlayer? player = null, Action<HeadlessHost>? afterStart = null)
     {
         ArgumentNullException.ThrowIfNull(session);
         var world = session.World;
@@ -102,6 +157,7 @@ public static class Simulation
         var started = wall.UtcNow;
 
         PressStart(host);
+        afterStart?.Invoke(host);
         var gm = GameData.Instance._gmSt ?? throw new InvalidOperationException("The play scene has no battle master");
 
         var clock = world.Clock;
@@ -172,6 +228,7 @@ public static class Simulation
         }
 
         AnswerStartPanels(gm.World);
+        BoxOffers.CloseReveal();
 
         if (gm.World.Clock.TimeScale <= 0f)
         {
@@ -230,9 +287,10 @@ public static class Simulation
         };
     }
 
-    private static bool TryParse(IReadOnlyList<string> args, out double minutes, out int seed, out string? dataDir, out string playerName, out bool adverts, out string problem)
+    private static bool TryParse(IReadOnlyList<string> args, out double minutes, out int seed, out string? dataDir, out string playerName, out bool adverts, out double awayHours, out string problem)
     {
         adverts = true;
+        awayHours = 0;
         minutes = double.NaN;
         seed = 1;
         dataDir = null;
@@ -277,6 +335,14 @@ public static class Simulation
                     }
 
                     playerName = value;
+                    break;
+                case "--away":
+                    if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out awayHours) || !(awayHours > 0) || awayHours > 100000)
+                    {
+                        problem = $"--away takes a positive number of hours, not '{value}'";
+                        return false;
+                    }
+
                     break;
                 case "--adverts":
                     if (value is not ("on" or "off"))

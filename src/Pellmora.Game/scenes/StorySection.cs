@@ -13,6 +13,9 @@ public static class StorySection
     /// <summary>Over every pop-up, under the loading screen: the pages show once the start button has slid it away.</summary>
     public const int TutorialDepth = 80;
 
+    /// <summary>Where the mission entries sit, under the scene's pop-up layer.</summary>
+    public const string MissionRowsPath = "QuestMenu/Body/QuestPage0/MissionList/Content/Rows";
+
     private const float RowHeight = 112f;
     private const float ListWidth = 630f;
     private const float ListHeight = 740f;
@@ -119,7 +122,7 @@ public static class StorySection
         var claim = TextButton(row, "Claim", "UI_SCREEN_MISSION_CLAIM", 220f, 0f, 170f, 68f, GreenButton, entry.GetRevenue, 3, 26f);
 
         // The cover dims the button while the mission is open; a press still answers that it is not done yet.
-        var cover = Sprite(claim.GameObject, "Cover", "ui_button", 0f, 0f, 170f, 68f, new Rgba(20, 22, 34, 210), 6, sliced: true);
+        var cover = Sprite(claim.GameObject, "Cover", "ui_button", 0f, 0f, 170f, 68f, new Rgba(40, 44, 62, 255), 6, sliced: true);
         Sprite(cover.GameObject, "Lock", "btn_lock", 0f, 0f, 36f, 36f, SubtleText, 7);
         entry._notBtn = cover.GameObject;
         var mark = Sprite(row, "Done", "btn_check", 220f, 0f, 56f, 56f, GreenButton, 8);

@@ -29,8 +29,11 @@ public sealed class TutorialClearBTN : Component
     /// <summary>The list the entry sits in, laid out again when the entry leaves it.</summary>
     public ItemScroll? _list;
 
-    private Localization _text = null!;
+    private Localization? _text;
     private bool _left;
+
+    // Taken when first needed: an entry of a list never shown has not woken yet.
+    private Localization Text => _text ??= World.Services.Require<Localization>();
 
     /// <summary>The reward button.</summary>
     public void GetRevenue()
@@ -45,19 +48,17 @@ public sealed class TutorialClearBTN : Component
         // The saved state decides, not what the entry saw on an earlier frame.
         if (Missions.State(_num) != 1)
         {
-            ui?.SetMSG(_text.Get("GAMEMSG_TXT53"));
+            ui?.SetMSG(Text.Get("GAMEMSG_TXT53"));
             return;
         }
 
         _got = false;
         _clearBtn?.SetActive(true);
         Missions.SetState(_num, 2);
-        ui?.SetMSG(_text.Get("GAMEMSG_TXT52"));
+        ui?.SetMSG(Text.Get("GAMEMSG_TXT52"));
         Grant(Missions.Reward(_num));
         GameData.Instance._serialData?.Save();
     }
-
-    protected override void Awake() => _text = World.Services.Require<Localization>();
 
     protected override void Start()
     {

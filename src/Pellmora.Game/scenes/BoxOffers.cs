@@ -1,0 +1,82 @@
+using Pellmora.Engine;
+using Pellmora.Game.Economy;
+using Pellmora.Game.Equipment;
+using Pellmora.Game.Story;
+
+namespace Pellmora.Game.Scenes;
+
+/// <summary>
+/// The box window, the collection book and the mission list as the simulated player uses them: the cheapest box
+/// when the bag has room, and every book entry and mission reward as soon as it can be taken.
+/// </summary>
+internal static class BoxOffers
+{
+    /// <summary>The cheapest box (orbs), while the bag has room for what it may yield and no box is opening.</summary>
+    public static void CheapestBox(List<SimOffer> offers)
+    {
+        if (GameData.Instance._openBoxMN is not { _basicChk: false } box || OpenItemBox.IsFull(0))
+        {
+            return;
+        }
+
+        var (_, _, price, _, _) = OpenItemBox.Boxes[0];
+        offers.Add(new SimOffer("box", Currency.Orb, price, () =>
+        {
+            box.OpenItemBox10();
+            box.OpenThisBox();
+        }));
+    }
+
+    /// <summary>Every book slot and mission whose reward waits (free: claiming costs nothing).</summary>
+    public static void Claims(List<SimOffer> offers)
+    {
+        var g = GameData.Instance;
+        if (g._itmeMN is { } items)
+        {
+            foreach (var slot in items._itemSlotList)
+            {
+                int i = (slot._itemMN?._num ?? 0) - 1;
+                if (i >= 0 && i < g._itemRewardChk.Count && g._itemRewardChk[i] == 1)
+                {
+                    offers.Add(new SimOffer("book", Currency.Diamond, 0, slot.GetDiareward));
+                }
+            }
+        }
+
+        var rows = World()?.Services.Get<PlayScene>()?.Popups.Find(StorySection.MissionRowsPath);
+        if (rows is null)
+        {
+            return;
+        }
+
+        foreach (var child in rows.Children)
+        {
+            if (child.GetComponent<TutorialClearBTN>() is { _got: true } entry && Missions.State(entry._num) == 1)
+            {
+                offers.Add(new SimOffer("mission", Currency.Diamond, 0, entry.GetRevenue));
+            }
+        }
+    }
+
+    /// <summary>After a box has shown its item, the result window and the item screen are closed again.</summary>
+    public static void CloseReveal()
+    {
+        var g = GameData.Instance;
+        if (g._openBoxMN is { _basicChk: true })
+        {
+            return;
+        }
+
+        if (g._itmeMN?._itemMessageBox is { ActiveSelf: true })
+        {
+            g._itmeMN.CloseResult();
+        }
+
+        if (g._menuMN is { _ItemMenu.ActiveSelf: true } menu)
+        {
+            menu.CloseItemMenu();
+        }
+    }
+
+    private static World? World() => GameData.Instance._uiMN?.World;
+}
