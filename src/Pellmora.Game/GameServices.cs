@@ -63,6 +63,13 @@ public static class GameServices
         services.Set(adverts);
         services.Set<IAdvertService>(adverts);
 
+        // The games service is our own local one: a local profile, the cloud slot in a folder another machine may sync.
+        services.Set(setup.GamesService ?? new LocalGamesService(
+            LocalGamesSettings.FromConfig(config, data.Root, Storage.SerializeData.InstallId(services.Require<IPreferenceStore>())),
+            world.MainThread,
+            log,
+            services.Require<IWallClock>()));
+
         var resources = new GameResources(setup.AssetDirectory);
         services.Set(resources);
         var preferences = services.Require<IPreferenceStore>();

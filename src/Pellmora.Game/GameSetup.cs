@@ -43,6 +43,9 @@ public sealed record GameSetup
     /// <summary>The save upload; null uploads to the configured FTPS folder (FluentFTP).</summary>
     public Pellmora.Engine.Services.IFileUpload? Upload { get; init; }
 
+    /// <summary>The games service; null starts the local one (profile, cloud folder, boards and achievements on disk).</summary>
+    public Pellmora.Engine.Services.IGamesService? GamesService { get; init; }
+
     /// <summary>The calendar clock; null uses the machine's.</summary>
     public IWallClock? WallClock { get; init; }
 

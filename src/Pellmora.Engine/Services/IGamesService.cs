@@ -16,8 +16,16 @@ public interface IGamesService
 
     void SignOut();
 
-    /// <summary>Opens the slot <paramref name="name"/> (creating it when new), resolving conflicts by <paramref name="policy"/>.</summary>
-    void OpenSavedGame(string name, SavedGameConflictPolicy policy, Action<SavedGameStatus, SavedGame?> onOpened);
+    /// <summary>
+    /// Opens the slot <paramref name="name"/> (creating it when new), resolving conflicts by <paramref name="policy"/>.
+    /// With <see cref="SavedGameConflictPolicy.Manual"/> a conflict goes to <paramref name="onConflict"/> (both
+    /// versions with their data) instead of <paramref name="onOpened"/>; without a conflict handler the longest
+    /// played time wins.
+    /// </summary>
+    void OpenSavedGame(string name, SavedGameConflictPolicy policy, Action<SavedGameStatus, SavedGame?> onOpened, Action<SavedGameConflict>? onConflict = null);
+
+    /// <summary>Settles a conflict: the chosen version becomes the slot's, the other is set aside.</summary>
+    void ResolveConflict(SavedGameConflict conflict, bool keepUnmerged, Action<SavedGameStatus, SavedGame?> onResolved);
 
     /// <summary>Reads the data of an opened slot; empty for a slot never written.</summary>
     void ReadSavedGame(SavedGame game, Action<SavedGameStatus, byte[]?> onRead);
@@ -40,4 +48,13 @@ public interface IGamesService
     void ShowLeaderboard(string leaderboardId);
 
     void ShowAchievements();
+
+    /// <summary>A screen of the service was asked for; an in-game screen shows it.</summary>
+    event Action<GamesScreen, string?>? ScreenRequested;
+
+    /// <summary>The scores of a leaderboard, best first.</summary>
+    void LoadScores(string leaderboardId, Action<IReadOnlyList<LeaderboardScore>> onLoaded);
+
+    /// <summary>The ids of the unlocked achievements.</summary>
+    void LoadAchievements(Action<IReadOnlyCollection<string>> onLoaded);
 }

@@ -5,4 +5,7 @@ public enum SavedGameConflictPolicy
 {
     LongestPlaytime,
     MostRecentlySaved,
+
+    /// <summary>The caller is handed both versions and chooses.</summary>
+    Manual,
 }

@@ -56,6 +56,9 @@ public sealed partial class GameData
     /// <summary>The storage component; stores itself here when it starts.</summary>
     public SerializeData? _serialData;
 
+    /// <summary>The games service: sign-in, the cloud slot, boards and achievements.</summary>
+    public SocialManager? _socialMN;
+
     /// <summary>The developer component that inserts currency by hand.</summary>
     public UserData? _userData;
 

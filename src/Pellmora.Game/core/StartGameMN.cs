@@ -118,6 +118,7 @@ public sealed partial class StartGameMN : Component
         }
 
         TickMoveStop(Time.DeltaTime);
+        TickCloudHold();
         TickOfflineGold();
     }
 
@@ -165,8 +166,11 @@ public sealed partial class StartGameMN : Component
         _loadingDone = true;
         GameData.Instance._gmSt?.SetStartGame();
         _log.Info("done");
-        _startBTN?.SetActive(true);
         _loadingMSG?.GameObject.SetActive(false);
+        if (!HoldStartForCloud())
+        {
+            _startBTN?.SetActive(true);
+        }
     }
 
     /// <summary>Shows the busy indicator.</summary>
@@ -240,6 +244,8 @@ public sealed partial class StartGameMN : Component
             yield break;
         }
 
+        // The sign-in answers later on its own; the start button waits for it (bounded).
+        GameData.Instance._socialMN?.SocialChk();
         ReadyToStart();
     }
 

@@ -64,6 +64,26 @@ public static class StartupSection
         start._popUpText = text;
         UiKit.TextButton(popBody, "Close", "UI_START_TXT4", 0f, -130f, 240f, 80f, UiKit.GrayButton, start.ClosePopUP, 4);
         start._popUpObj = popUp;
+        BuildCloudChoice(scene, start);
+    }
+
+    // The cloud-save choice: both play times and dates, use the cloud or keep this computer's progress; and the
+    // warning when the cloud cannot be read, with the play-offline control.
+    private static void BuildCloudChoice(PlayScene scene, StartGameMN start)
+    {
+        var (choice, body) = UiKit.Modal(scene.Popups, "CloudChoice", PlayScene.LoadingDepth + 12, "CLOUD_TITLE", 640f, 560f, 0f, null);
+        var text = UiKit.Label(body, "Text", string.Empty, 0f, 70f, 30f, UiKit.TextColor, 4, 560f);
+        text.WrapWidth = 560f;
+        start._socialText = text;
+        UiKit.TextButton(body, "Use", "CLOUD_USE", 0f, -110f, 460f, 80f, UiKit.GreenButton, start.UseSocialData, 4);
+        UiKit.TextButton(body, "Keep", "CLOUD_KEEP_LOCAL", 0f, -205f, 460f, 80f, UiKit.GrayButton, start.DonUseSocialData, 4);
+        start._socialPopObj = choice;
+
+        var (warning, warnBody) = UiKit.Modal(scene.Popups, "CloudWarning", PlayScene.LoadingDepth + 13, "CLOUD_TITLE", 600f, 420f, 0f, start.CloseUseSocialWarning);
+        var warnText = UiKit.Text(warnBody, "Text", "GAMEMSG_TXT188", 0f, 40f, 30f, UiKit.TextColor, 4, 520f);
+        warnText.WrapWidth = 520f;
+        UiKit.TextButton(warnBody, "Offline", "GAMEMSG_TXT194", 0f, -130f, 320f, 80f, UiKit.GrayButton, () => GameData.Instance._socialMN?.SetOffLineMode(), 4);
+        start._socialWarning = warning;
     }
 
     private static void BuildLoadingScreen(World world, GameObject loading, StartGameMN start)

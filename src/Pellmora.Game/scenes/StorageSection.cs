@@ -15,5 +15,6 @@ public static class StorageSection
         }
 
         serial._delObj = scene.Popups.Find("ResetPopup");
+        scene.AddManager<SocialManager>(SocialManager.OperationName);
     }
 }

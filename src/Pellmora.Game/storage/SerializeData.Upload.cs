@@ -88,12 +88,19 @@ public sealed partial class SerializeData
             return userNo;
         }
 
-        var id = _prefs.GetString(InstallIdKey);
+        return InstallId(_prefs);
+    }
+
+    /// <summary>This install's id, made once and kept in the preferences (it names uploads and cloud writes).</summary>
+    public static string InstallId(Pellmora.Engine.IPreferenceStore prefs)
+    {
+        ArgumentNullException.ThrowIfNull(prefs);
+        var id = prefs.GetString(InstallIdKey);
         if (id.Length == 0)
         {
             // An id, not a game draw: it must differ between installs, so it does not come from the seeded generator.
             id = Guid.NewGuid().ToString("N")[..12];
-            _prefs.SetString(InstallIdKey, id);
+            prefs.SetString(InstallIdKey, id);
         }
 
         return id;

@@ -51,6 +51,7 @@ public sealed partial class SerializeData : Component, IOperationTarget
     private GameConfig _config = null!;
     private IWebClient _web = null!;
     private IWallClock _wall = null!;
+    private Localization _text = null!;
     private bool _quitSaved;
     private bool _saveFailureShown;
 
@@ -81,6 +82,7 @@ public sealed partial class SerializeData : Component, IOperationTarget
         _config = services.Require<GameConfig>();
         _web = services.Require<IWebClient>();
         _wall = services.Require<IWallClock>();
+        _text = services.Require<Localization>();
         _upload = services.Require<Pellmora.Engine.Services.IFileUpload>();
         Data._serialData = this;
         OperationTargets.Of(World).Register(OperationName, this);
@@ -124,8 +126,12 @@ public sealed partial class SerializeData : Component, IOperationTarget
         {
             PlayerData record = BuildRecord();
 
-            // Every second save may go to the cloud slot; the cloud copy itself is the cloud
-            // service's, the alternation is kept here.
+            // Every second save goes to the cloud slot, when the player chose the cloud and is signed in.
+            if (_cloudSaveNumber == 0 && _prefs.GetInt(Core.StartGameMN.UseCloudKey) == 1 && Data._socialMN is { SignedIn: true } social)
+            {
+                social.SaveFile(record);
+            }
+
             _cloudSaveNumber = _cloudSaveNumber + 1 >= 2 ? 0 : _cloudSaveNumber + 1;
 
             SaveWriteResult written = Slots.Save(record);

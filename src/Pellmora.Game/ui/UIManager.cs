@@ -305,6 +305,18 @@ public sealed class UIManager : Component, IOperationTarget
     /// <summary>Tells the player that progress cannot be saved. The battle is not paused.</summary>
     public void ShowSaveFailed() => _saveFailedObj?.SetActive(true);
 
+    /// <summary>A cloud write went through: the cloud-saved indicator floats up once.</summary>
+    public void ShowCloudSaved()
+    {
+        var cloud = UIObj(ObjCloudSaved);
+        if (cloud?.GetComponent<TweenPosition>() is { } rise)
+        {
+            cloud.SetActive(true);
+            rise.ResetToBeginning();
+            rise.PlayForward();
+        }
+    }
+
     public void CloseSaveFailed() => _saveFailedObj?.SetActive(false);
 
     public void CloseNoticePanel()
