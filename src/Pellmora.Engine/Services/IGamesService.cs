@@ -2,7 +2,8 @@ namespace Pellmora.Engine.Services;
 
 /// <summary>
 /// The games service: sign-in to a player profile, saved games in the cloud, leaderboards and
-/// achievements. Every callback is delivered on the main thread, exactly once per request.
+/// achievements. Every callback is delivered on the main thread, exactly once per request (at once, inside
+/// the call, when the answer needs no file or network work).
 /// </summary>
 public interface IGamesService
 {

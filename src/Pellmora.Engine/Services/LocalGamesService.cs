@@ -62,23 +62,10 @@ public sealed class LocalGamesService : IGamesService
     public void SignIn(Action<bool> onDone)
     {
         ArgumentNullException.ThrowIfNull(onDone);
-        Run(
-            () =>
-            {
-                if (_settings.DeclineSignIn)
-                {
-                    return false;
-                }
 
-                Directory.CreateDirectory(_settings.CloudFolder);
-                return true;
-            },
-            ok =>
-            {
-                _signedIn = ok;
-                onDone(ok);
-            },
-            false);
+        // The local profile needs no file: the answer comes at once, on the calling (main) thread.
+        _signedIn = !_settings.DeclineSignIn;
+        onDone(_signedIn);
     }
 
     public void SignOut() => _signedIn = false;
@@ -94,6 +81,14 @@ public sealed class LocalGamesService : IGamesService
         }
 
         bool manual = policy == SavedGameConflictPolicy.Manual && onConflict is not null;
+        if (!HasAnyVersion(name))
+        {
+            // A slot never written (the usual first start) is known from the folder listing, without reading a
+            // file: the answer comes at once.
+            onOpened(SavedGameStatus.Success, new SavedGame(name, TimeSpan.Zero, "", null));
+            return;
+        }
+
         Run(
             () => Open(name, manual, policy),
             r =>
@@ -237,6 +232,19 @@ public sealed class LocalGamesService : IGamesService
     private sealed record OpenResult(SavedGameStatus Status, SavedGame? Game, SavedGameConflict? Conflict);
 
     private sealed record Version(SavedGame Game, byte[] Data, string Writer, long Number, string Hash);
+
+    private bool HasAnyVersion(string name)
+    {
+        try
+        {
+            return Directory.Exists(_settings.CloudFolder)
+                && (File.Exists(SlotData(name)) || File.Exists(SlotMeta(name)) || Directory.EnumerateFiles(_settings.CloudFolder, name + "*").Any());
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return true; // the worker reports what is wrong
+        }
+    }
 
     private string SlotData(string name) => Path.Combine(_settings.CloudFolder, name + ".dat");
 

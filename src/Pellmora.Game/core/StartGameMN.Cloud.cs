@@ -161,6 +161,12 @@ public sealed partial class StartGameMN
         }
 
         _cloudChecked = true;
+        if (social.SignedIn)
+        {
+            // Achievements earned while signed out, from the states just loaded.
+            social.ReportEarnedAchievements();
+        }
+
         social.PeekCloud((cloud, savedUtc) =>
         {
             if (!_cloudHold)

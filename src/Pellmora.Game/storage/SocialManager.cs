@@ -141,7 +141,11 @@ public sealed partial class SocialManager : Component, IOperationTarget
                     start._socialAuth = true;
                 }
 
-                ReportEarnedAchievements();
+                if (start is not { _loadingDone: false })
+                {
+                    ReportEarnedAchievements();
+                }
+
                 start?.CloudSignedIn();
             }
             else
@@ -231,7 +235,8 @@ public sealed partial class SocialManager : Component, IOperationTarget
 
     // What the saved states say was earned: the kill and collection counts (0 to 12) and the blacksmith's
     // mission flags (13 to 18). The service keeps each achievement once, so reporting again costs nothing.
-    private void ReportEarnedAchievements()
+    /// <summary>Reports again what the saved states say was earned; start-up calls it once the progress is loaded.</summary>
+    public void ReportEarnedAchievements()
     {
         var g = Data;
         int[] kills = [50, 100, 500, 1000, 2000, 5000, 10000, 20000, 50000, 100000];
