@@ -17,6 +17,7 @@ public sealed class WindowScriptTests
     [InlineData("7 press -200 150", 7.0, "press", "-200 150", -200f, 150f)]
     [InlineData("7.5 move 0 0", 7.5, "move", "0 0", 0f, 0f)]
     [InlineData("8 release", 8.0, "release", "", 0f, 0f)]
+    [InlineData("9 type 민준@example.org", 9.0, "type", "민준@example.org", 0f, 0f)]
     public void LinesAreRead(string line, double at, string verb, string argument, float x, float y) =>
         Assert.Equal(new ScriptAction(at, verb, argument, new Vector2(x, y)), WindowScript.ParseLine(line));
 
@@ -28,6 +29,7 @@ public sealed class WindowScriptTests
     [InlineData("2 press 10")]
     [InlineData("2 op OpenOption")]
     [InlineData("2 shot")]
+    [InlineData("2 type")]
     public void MistakesAreRefusedByTheCommandLine(string line)
     {
         Assert.Null(DesktopOptions.Parse(["--do", line], out var error));

@@ -89,6 +89,50 @@ public sealed class WindowSmokeTests(DisplayFixture display) : IDisposable
         Assert.True(CountChanged(a, b, 0, fy, a.Width, fh) > 100 * s * s, "nothing moves on the battlefield");
     }
 
+    [SkippableFact]
+    public void TheSupportFormsFieldTakesTypedTextOnScreen()
+    {
+        Skip.If(display.Display is null, display.Reason);
+        Skip.IfNot(PellmoraProcess.HasBakedAssets, "the baked font and atlas (data/fonts, data/atlas) are not in this build");
+        var empty = Path.Combine(_dir, "field-empty.png");
+        var typed = Path.Combine(_dir, "field-typed.png");
+
+        // Past the intro, the support form opens over the loading screen; a tap focuses its field and typing fills it.
+        var (code, _, err) = PellmoraProcess.Run(
+            ["--data-dir", Path.Combine(_dir, "data"), "--windowed", "360x640", "--no-audio",
+             "--do", "7:click 250 580", "--do", "7.5:op UIManager.OpenEmailPost", "--do", "8:click 0 100",
+             "--do", "8.5:shot " + empty, "--do", "8.7:type player@example.org", "--do", "9.2:shot " + typed, "--exit-after", "9.3"],
+            display.Display);
+        Assert.True(code == 0, $"pellmora exited with {code}: {err}");
+        var a = PngImage.Read(empty);
+        var b = PngImage.Read(typed);
+        var s = a.Width / 720f;
+
+        // The field spans canvas x -276..276 around y 100: dark letters appear on its light ground.
+        var (x0, y0, w, h) = ((int)(90 * s), (int)(510 * s), (int)(540 * s), (int)(60 * s));
+        var before = CountDark(a, x0, y0, w, h);
+        var after = CountDark(b, x0, y0, w, h);
+        Assert.True(after > before + (600 * s * s), $"no typed text in the field ({before} dark pixels before, {after} after)");
+    }
+
+    private static int CountDark(PngImage png, int x0, int y0, int w, int h)
+    {
+        var n = 0;
+        for (var y = y0; y < Math.Min(png.Height, y0 + h); y++)
+        {
+            for (var x = x0; x < Math.Min(png.Width, x0 + w); x++)
+            {
+                var (r, g, b) = png.Pixel(x, y);
+                if (r < 90 && g < 90 && b < 110)
+                {
+                    n++;
+                }
+            }
+        }
+
+        return n;
+    }
+
     private static int CountGreen(PngImage png, int x0, int y0, int w, int h)
     {
         var n = 0;
