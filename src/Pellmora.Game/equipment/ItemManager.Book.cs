@@ -15,6 +15,8 @@ public sealed partial class ItemManager
     /// <summary>The slots, index = template index.</summary>
     public List<ItemSlotMN> _itemSlotList = [];
 
+    private bool _bookFollowsLanguage;
+
     /// <summary>Builds the book afresh from the item table; runs at the start of loading, before any item is rebuilt.</summary>
     public void SetItemSlot()
     {
@@ -37,6 +39,9 @@ public sealed partial class ItemManager
             var item = copy.GetComponent<ItemSwordItem>() ?? copy.AddComponent<ItemSwordItem>();
             item.CopyFrom(template);
             ItemViews.ShowTemplate(item);
+
+            // The slot shows the grade with its own stars.
+            copy.Find("Stars")?.SetActive(false);
             _itemSlotList.Add(slot);
             slot._itemMN = item;
             slot._icon = copy;
@@ -44,6 +49,12 @@ public sealed partial class ItemManager
         }
 
         Relayout(_itemSlotGrid);
+        if (!_bookFollowsLanguage && World.Services.Get<Localization>() is { } texts)
+        {
+            // The slots' texts are written once; a new language writes them again.
+            _bookFollowsLanguage = true;
+            texts.LanguageChanged += (_, _) => RefillSlots();
+        }
     }
 
     /// <summary>Every slot's claim button from the saved states (after loading).</summary>
@@ -74,6 +85,14 @@ public sealed partial class ItemManager
     public void ShowTypeStaff() => ShowEquipType(ItemClasses.Staff);
 
     public void ShowTypeArmor() => ShowEquipType(ItemClasses.ArmorClass);
+
+    private void RefillSlots()
+    {
+        foreach (var slot in _itemSlotList)
+        {
+            slot.SetValue();
+        }
+    }
 
     // A template's state changed (a first item of it): its slot follows.
     private void OnBookSlotChanged(int templateIndex)
