@@ -126,6 +126,26 @@ public class StartRewardsTests
         Assert.Equal((10L + diamonds, 0, day), (saved._nowDiamond, saved._dailyRewardHave, saved._todayNumLog));
     }
 
+    [Theory]
+    [InlineData("", 0, "14", 1)]
+    [InlineData("13", 3, "14", 4)]
+    [InlineData("13", 6, "14", 1)]
+    [InlineData("14", 3, "14", 3)]
+    public void The_preference_day_check_counts_local_days_in_the_preference_store(string today, int num, string day, int numAfter)
+    {
+        var game = Launch(new PlayerData { _nowStage = 1, _todayLog = "14" });
+        var prefs = game.Preferences;
+        prefs.SetString(StartGameMN.TodayKey, today);
+        prefs.SetInt(StartGameMN.TodayNumKey, num);
+        prefs.SetInt(StartGameMN.DailyRewardHaveKey, 0);
+
+        game.Start.OfflinePublicTime();
+
+        Assert.Equal((day, numAfter), (prefs.GetString(StartGameMN.TodayKey), prefs.GetInt(StartGameMN.TodayNumKey)));
+        Assert.Equal(today != day, game.Start.DailyRewardObj!.ActiveSelf);
+        Assert.Equal(today != day ? 1 : 0, prefs.GetInt(StartGameMN.DailyRewardHaveKey));
+    }
+
     private static DateTime Local(DateTime utc) => DateTime.SpecifyKind(utc, DateTimeKind.Unspecified);
 
     private static PlayerData BestRecord(StartedGame game) => new SaveSlots(game.Setup.DataDirectory, new MemoryPreferenceStore()).Load().Record!;

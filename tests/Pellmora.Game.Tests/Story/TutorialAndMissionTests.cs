@@ -148,6 +148,25 @@ public class TutorialAndMissionTests
         Assert.Contains(records, r => r._num == 0 && r._myOwnerNum == GameData.NoOwner);
     }
 
+    [Fact]
+    public void Short_saved_mission_lists_are_padded_and_their_last_missions_still_pay()
+    {
+        var dir = TestGames.NewDataDirectory();
+        var saved = new SerializeData.PlayerData { _nowStage = 2, _totalPlayTime = 5f, _tutorialChk = [2f, 0f, 0f, 0f], _tutorialChkForReset = [0, 0, 0, 0, 0, 1] };
+        File.WriteAllBytes(Path.Combine(dir, SaveSlots.SlotFileName(0)), NrbfSaveWriter.ToBytes(saved));
+        var game = new StartedGame(TestGames.Setup(preferences: SkippedTutorial()) with { DataDirectory = dir });
+        game.RunToStartButton();
+        Assert.Equal((17, 17), (Data._tutorialChk.Count, Data._tutorialChkForReset.Count));
+
+        Data._playerTotalDiamond = 0;
+        var entries = Entries(game);
+        game.Host.Step();
+        entries[22].GetRevenue();
+        entries[16].GetRevenue();
+        Assert.Equal((5L, 2, 0), (Data._playerTotalDiamond, Missions.State(22), Missions.State(16)));
+        Assert.False(entries[0].GameObject.ActiveSelf);
+    }
+
     private static MemoryPreferenceStore SkippedTutorial()
     {
         var prefs = new MemoryPreferenceStore();
