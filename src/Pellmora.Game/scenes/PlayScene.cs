@@ -68,6 +68,7 @@ public sealed class PlayScene
         HeroSection.Build,
         TouchSection.Build,
         StorageSection.Build,
+        GamesSection.Build,
         RewardScreens.Build,
         ResearchScreen.Build,
         RewardsSection.Build,

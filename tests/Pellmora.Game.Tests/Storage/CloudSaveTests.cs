@@ -12,23 +12,37 @@ namespace Pellmora.Game.Tests.Storage;
 /// </summary>
 public sealed class CloudSaveTests : IDisposable
 {
-    private readonly string _cloud = TestGames.NewDataDirectory();
+    private readonly List<string> _dirs = [];
+    private readonly string _cloud;
+
+    public CloudSaveTests() => _cloud = NewDir();
 
     public void Dispose()
     {
-        try
+        foreach (var dir in _dirs)
         {
-            Directory.Delete(_cloud, recursive: true);
+            try
+            {
+                Directory.Delete(dir, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
         }
-        catch (IOException)
-        {
-        }
+    }
+
+    // The folders this test makes go again when it ends.
+    private string NewDir()
+    {
+        var dir = TestGames.NewDataDirectory();
+        _dirs.Add(dir);
+        return dir;
     }
 
     [Fact]
     public void A_record_written_on_one_computer_is_offered_and_restored_on_the_other_member_by_member()
     {
-        var dirA = TestGames.NewDataDirectory();
+        var dirA = NewDir();
         var a = Launch(dirA);
         a.Preferences.SetInt("UseCloud", 1);
         PlayTo(a, stage: 14, playTime: 900f, gold: 123_456L);
@@ -39,7 +53,7 @@ public sealed class CloudSaveTests : IDisposable
         Assert.Equal((14, 900f, 123_456L), (written._nowStage, written._totalPlayTime, written._nowGold));
 
         // B has played less: its start holds the start button and offers the cloud with both play times.
-        var dirB = TestGames.NewDataDirectory();
+        var dirB = NewDir();
         WriteSlot(dirB, 0, new PlayerData { _nowStage = 3, _totalPlayTime = 60f, _nowGold = 5 });
         var b = Launch(dirB, runToStart: false);
         Pump(b, () => b.Start._socialPopObj!.ActiveSelf);
@@ -71,14 +85,14 @@ public sealed class CloudSaveTests : IDisposable
     public void Less_play_never_replaces_more_in_either_direction()
     {
         // The cloud holds 900 s of play.
-        var a = Launch(TestGames.NewDataDirectory());
+        var a = Launch(NewDir());
         a.Preferences.SetInt("UseCloud", 1);
         PlayTo(a, stage: 14, playTime: 900f, gold: 1);
         Social.SaveFile(Serial.BuildRecord());
         Pump(a, () => Social.WritesCommitted == 1);
 
         // A computer with less play writes: the cloud record is kept and logged.
-        var dirB = TestGames.NewDataDirectory();
+        var dirB = NewDir();
         WriteSlot(dirB, 0, new PlayerData { _nowStage = 3, _totalPlayTime = 60f });
         var b = Launch(dirB, runToStart: false);
         Pump(b, () => b.Start._socialPopObj!.ActiveSelf);
@@ -88,7 +102,7 @@ public sealed class CloudSaveTests : IDisposable
         Assert.Equal(900f, NrbfSaveReader.Read(File.ReadAllBytes(Path.Combine(_cloud, SocialManager.SlotName + ".dat")))._totalPlayTime);
 
         // A computer with more play is asked again, with both values, before the cloud's less replaces it.
-        var dirC = TestGames.NewDataDirectory();
+        var dirC = NewDir();
         WriteSlot(dirC, 0, new PlayerData { _nowStage = 30, _totalPlayTime = 5000f });
         var c = Launch(dirC, runToStart: false, useCloud: 2);
         Pump(c, () => c.StartButtonShown);
@@ -106,7 +120,7 @@ public sealed class CloudSaveTests : IDisposable
     public void A_sync_tools_conflict_copy_is_a_conflict_and_the_version_with_more_play_wins()
     {
         // Two versions side by side, the later written one with less play.
-        var a = Launch(TestGames.NewDataDirectory());
+        var a = Launch(NewDir());
         a.Preferences.SetInt("UseCloud", 1);
         PlayTo(a, stage: 20, playTime: 2000f, gold: 1);
         Social.SaveFile(Serial.BuildRecord());
@@ -117,12 +131,12 @@ public sealed class CloudSaveTests : IDisposable
         File.Move(Path.ChangeExtension(slot, ".json"), Path.ChangeExtension(copy, ".json"));
 
         // Another computer's later write with less play lands in the slot itself.
-        var other = new LocalGamesService(new LocalGamesSettings(TestGames.NewDataDirectory(), _cloud, "other", "Other", false), a.World.MainThread, NullLog.Instance, SystemWallClock.Instance);
+        var other = new LocalGamesService(new LocalGamesSettings(NewDir(), _cloud, "other", "Other", false), a.World.MainThread, NullLog.Instance, SystemWallClock.Instance);
         bool committed = false;
         other.SignIn(_ => other.CommitSavedGame(new SavedGame(SocialManager.SlotName, TimeSpan.Zero, "", null), Record(5, 300f), TimeSpan.FromSeconds(300), "later", (_, _) => committed = true));
         Pump(a, () => committed);
 
-        var b = Launch(TestGames.NewDataDirectory(), runToStart: false);
+        var b = Launch(NewDir(), runToStart: false);
         Pump(b, () => b.Start._socialPopObj!.ActiveSelf);
         Assert.Contains("0:33:20", b.Start._socialText!.Text, StringComparison.Ordinal);
         b.Start.UseSocialData();
@@ -137,7 +151,7 @@ public sealed class CloudSaveTests : IDisposable
     {
         foreach (bool late in new[] { false, true })
         {
-            var dir = TestGames.NewDataDirectory();
+            var dir = NewDir();
             WriteSlot(dir, 0, new PlayerData { _nowStage = 7, _totalPlayTime = 70f });
             var before = File.ReadAllBytes(Path.Combine(dir, "playerInfo.dat"));
             var held = new HeldReads();
@@ -169,7 +183,7 @@ public sealed class CloudSaveTests : IDisposable
     [Fact]
     public void Signed_out_the_cloud_read_says_so_lifts_the_busy_ring_and_no_save_goes_to_the_cloud()
     {
-        var game = Launch(TestGames.NewDataDirectory(), decline: true, useCloud: 1);
+        var game = Launch(NewDir(), decline: true, useCloud: 1);
         Assert.False(game.Start._socialAuth);
         game.Start.OpenLoading();
         Social.LoadFile();
@@ -184,7 +198,7 @@ public sealed class CloudSaveTests : IDisposable
     [Fact]
     public void Every_second_save_goes_to_the_cloud_and_achievements_earned_signed_out_are_reported_at_sign_in()
     {
-        var dir = TestGames.NewDataDirectory();
+        var dir = NewDir();
         WriteSlot(dir, 0, new PlayerData { _nowStage = 2, _totalPlayTime = 10f, _totalEnemyKill = 600, _tutorialChkForReset = [1, 0, 0, 2, 0, 0] });
         var game = Launch(dir, useCloud: 1);
         Pump(game, () => game.Log.Contains("Authenticated"));
@@ -206,6 +220,37 @@ public sealed class CloudSaveTests : IDisposable
 
         Assert.DoesNotContain("\"pellmora.achievement.3\"", unlocked, StringComparison.Ordinal);
         Assert.DoesNotContain("\"pellmora.achievement.14\"", unlocked, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_options_screens_show_the_achievements_with_their_marks_and_the_item_board_with_the_best_item()
+    {
+        var dir = NewDir();
+        WriteSlot(dir, 0, new PlayerData { _nowStage = 2, _totalPlayTime = 10f, _totalEnemyKill = 150 });
+        var game = Launch(dir);
+        var screens = (Pellmora.Game.Ui.GamesScreens)Pellmora.Game.Ui.OperationTargets.Of(game.World).Get(Pellmora.Game.Ui.GamesScreens.OperationName)!;
+        var text = game.World.Services.Require<Localization>();
+
+        Social.ShowAchievements();
+        Pump(game, () => screens._achieveMarks[0].Text.Length > 0);
+        Assert.True(screens._achieveObj!.ActiveSelf);
+        Assert.Equal(0f, game.World.Clock.TimeScale);
+        Assert.Equal(SocialManager.AchievementCount, screens._achieveNames.Count);
+        Assert.Equal(text.Get("ACHIEVE_18"), screens._achieveNames[18].Text);
+        Assert.Equal(text.Get("ACHIEVE_18_DESC"), screens._achieveDescs[18].Text);
+        Assert.Equal([true, true, false], screens._achieveMarks.Take(3).Select(m => m.Text.Contains(text.Get("ACHIEVE_DONE"), StringComparison.Ordinal)));
+        screens.CloseAchievements();
+
+        GameData.Instance._maxValueItems = 4321;
+        Social.ShowLeaderItemBoard();
+        Pump(game, () => screens._boardRows[0].Text.Length > 0);
+        Assert.Equal(3, screens.ShownBoard);
+        Assert.Contains("4,321", screens._boardRows[0].Text, StringComparison.Ordinal);
+
+        // Nothing reports to the first two boards.
+        Social.ShowLeaderKillBoard();
+        Pump(game, () => screens._boardEmpty!.GameObject.ActiveSelf);
+        Assert.Equal(2, screens.ShownBoard);
     }
 
     private static SocialManager Social => GameData.Instance._socialMN!;
@@ -270,7 +315,18 @@ public sealed class CloudSaveTests : IDisposable
     /// <summary>The local service, except that a cloud read waits until the test answers it.</summary>
     private sealed class HeldReads : IGamesService
     {
-        public LocalGamesService Inner { get; set; } = null!;
+        private LocalGamesService _inner = null!;
+
+        // The screens subscribe when the scene is built, before the inner service exists.
+        public LocalGamesService Inner
+        {
+            get => _inner;
+            set
+            {
+                _inner = value;
+                _inner.ScreenRequested += (screen, id) => ScreenRequested?.Invoke(screen, id);
+            }
+        }
 
         public MainThreadQueue Main { get; set; } = null!;
 
@@ -278,11 +334,7 @@ public sealed class CloudSaveTests : IDisposable
 
         public Action<SavedGameStatus, byte[]?>? Waiting { get; private set; }
 
-        public event Action<GamesScreen, string?>? ScreenRequested
-        {
-            add => Inner.ScreenRequested += value;
-            remove => Inner.ScreenRequested -= value;
-        }
+        public event Action<GamesScreen, string?>? ScreenRequested;
 
         public bool IsSignedIn => Inner.IsSignedIn;
 
