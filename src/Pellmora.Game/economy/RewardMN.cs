@@ -248,6 +248,7 @@ public sealed partial class RewardMN : Component, IOperationTarget
         var kind = _runningKind;
         if (err != 0)
         {
+            ShowRewardMessage(Text("ADVERT_NO_REWARD"));
             if (kind == KindDiamond)
             {
                 CloseMessageBoxAndOpenHeroes();

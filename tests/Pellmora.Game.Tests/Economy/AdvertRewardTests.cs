@@ -61,6 +61,7 @@ public class AdvertRewardTests
         var before = Paid(early);
         early.CloseAfter(RewardScene.AdvertLength - 1);
         Assert.Equal(before, Paid(early));
+        Assert.Equal(early.Text("ADVERT_NO_REWARD"), early.RewardMessage);
 
         var s = new RewardScene();
         StartAdvert(s, kind);
