@@ -1,3 +1,4 @@
+using System.Globalization;
 using Microsoft.Extensions.Configuration;
 using Pellmora.Engine;
 
@@ -83,8 +84,66 @@ internal static class TestGames
 
     public static string NewDataDirectory()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "pellmora-tests", Guid.NewGuid().ToString("N"));
+        var dir = Path.Combine(RunFolder.Value, Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         return dir;
+    }
+
+    // Thousands of games start in one run. Their folders live under one folder per test process, named by its
+    // process id; the test host is often ended without its exit handlers, so each run also removes the folders
+    // of runs whose process is gone. Repeated runs therefore never fill the temporary folder.
+    private static readonly Lazy<string> RunFolder = new(() =>
+    {
+        var parent = Path.Combine(Path.GetTempPath(), "pellmora-tests");
+        Directory.CreateDirectory(parent);
+        foreach (var old in Directory.EnumerateDirectories(parent))
+        {
+            if (IsFolderOfEndedRun(Path.GetFileName(old)))
+            {
+                TryDelete(old);
+            }
+        }
+
+        var root = Path.Combine(parent, "run-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
+        Directory.CreateDirectory(root);
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => TryDelete(root);
+        return root;
+    });
+
+    private static bool IsFolderOfEndedRun(string name)
+    {
+        if (!name.StartsWith("run-", StringComparison.Ordinal)
+            || !int.TryParse(name.AsSpan(4), NumberStyles.None, CultureInfo.InvariantCulture, out var pid))
+        {
+            return false;
+        }
+
+        try
+        {
+            using var process = System.Diagnostics.Process.GetProcessById(pid);
+            return process.HasExited;
+        }
+        catch (ArgumentException)
+        {
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            return true;
+        }
+    }
+
+    private static void TryDelete(string folder)
+    {
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
     }
 }
