@@ -279,16 +279,19 @@ internal sealed class DesktopHost : IDisposable
         }
     }
 
-    /// <summary>Follows the frame rate and refresh wait the game asks for (its options screen changes them).</summary>
+    /// <summary>
+    /// Follows the frame rate and refresh wait the game asks for (its options screen changes them),
+    /// except what the command line set: --fps and --vsync hold for the whole run.
+    /// </summary>
     private void ApplyPacing(FramePacing pacing)
     {
-        if (pacing.TargetFrameRate != _appliedFps)
+        var (fps, vsync) = EffectivePacing(_options, pacing);
+        if (fps != _appliedFps)
         {
-            _appliedFps = pacing.TargetFrameRate;
+            _appliedFps = fps;
             Raylib.SetTargetFPS(Math.Max(0, _appliedFps));
         }
 
-        var vsync = pacing.VSyncCount > 0 ? 1 : 0;
         if (vsync != _appliedVSync)
         {
             _appliedVSync = vsync;
@@ -302,6 +305,11 @@ internal sealed class DesktopHost : IDisposable
             }
         }
     }
+
+    /// <summary>The frame rate and refresh wait (0 or 1) to apply: the command line's where given, else the game's.</summary>
+    internal static (int Fps, int VSync) EffectivePacing(DesktopOptions options, FramePacing pacing) => (
+        options.FpsGiven ? options.Fps : pacing.TargetFrameRate,
+        options.VSyncGiven ? (options.VSync ? 1 : 0) : (pacing.VSyncCount > 0 ? 1 : 0));
 
     private void FitToMonitor()
     {

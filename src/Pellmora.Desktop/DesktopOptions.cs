@@ -45,6 +45,12 @@ internal sealed record DesktopOptions
 
     public bool VSync { get; init; } = true;
 
+    /// <summary>--fps was given: it holds for the run, whatever the game's frame-rate option asks.</summary>
+    public bool FpsGiven { get; init; }
+
+    /// <summary>--vsync was given: it holds for the run, whatever the game's frame-rate option asks.</summary>
+    public bool VSyncGiven { get; init; }
+
     public bool Audio { get; init; } = true;
 
     public string? ScreenshotPath { get; init; }
@@ -112,8 +118,8 @@ internal sealed record DesktopOptions
                     "--data-dir" => o with { DataDirectory = Next() },
                     "--seed" => o with { Seed = ParseInt(a, Next()) },
                     "--windowed" => o with { WindowSize = ParseSize(Next()) },
-                    "--fps" => o with { Fps = ParsePositive(a, Next()) },
-                    "--vsync" => o with { VSync = ParseOnOff(a, Next()) },
+                    "--fps" => o with { Fps = ParsePositive(a, Next()), FpsGiven = true },
+                    "--vsync" => o with { VSync = ParseOnOff(a, Next()), VSyncGiven = true },
                     "--no-audio" => o with { Audio = false },
                     "--screenshot" => o with { ScreenshotPath = Next() },
                     "--screenshot-after" => o with { ScreenshotAfter = ParseSeconds(a, Next()) },

@@ -89,14 +89,29 @@ internal sealed class WindowScript
         var list = new List<ScriptAction>();
         foreach (var raw in File.ReadAllLines(path))
         {
-            var line = raw.Trim();
-            if (line.Length > 0 && line[0] != '#')
+            var line = WithoutComment(raw).Trim();
+            if (line.Length > 0)
             {
                 list.Add(ParseLine(line));
             }
         }
 
         return list;
+    }
+
+    /// <summary>A script line without its comment: "#" at the start of the line or after white space begins one.</summary>
+    public static string WithoutComment(string line)
+    {
+        ArgumentNullException.ThrowIfNull(line);
+        for (var i = 0; i < line.Length; i++)
+        {
+            if (line[i] == '#' && (i == 0 || char.IsWhiteSpace(line[i - 1])))
+            {
+                return line[..i];
+            }
+        }
+
+        return line;
     }
 
     /// <summary>

@@ -132,4 +132,23 @@ public sealed class CommandLineTests
         Assert.Empty(stdout);
         Assert.Equal(expected, stderr.TrimEnd());
     }
+
+    // The game's frame-rate option: off is 60 fps without waiting, on is 8 fps waiting for every second refresh.
+    [Theory]
+    [InlineData(new string[0], 60, 0, 60, 0)]
+    [InlineData(new string[0], 8, 2, 8, 1)]
+    [InlineData(new[] { "--fps", "240" }, 60, 0, 240, 0)]
+    [InlineData(new[] { "--fps", "240" }, 8, 2, 240, 1)]
+    [InlineData(new[] { "--vsync", "off" }, 8, 2, 8, 0)]
+    [InlineData(new[] { "--vsync", "on" }, 60, 0, 60, 1)]
+    [InlineData(new[] { "--fps", "1000", "--vsync", "off" }, 8, 2, 1000, 0)]
+    [InlineData(new[] { "--fps=30", "--vsync=on" }, 60, 0, 30, 1)]
+    public void Fps_and_vsync_from_the_command_line_hold_over_the_frame_rate_option(string[] args, int optionFps, int optionVSync, int fps, int vsync)
+    {
+        var options = DesktopOptions.Parse(args, out var error)!;
+        Assert.Null(error);
+        var pacing = new Pellmora.Game.FramePacing { TargetFrameRate = optionFps, VSyncCount = optionVSync };
+
+        Assert.Equal((fps, vsync), DesktopHost.EffectivePacing(options, pacing));
+    }
 }

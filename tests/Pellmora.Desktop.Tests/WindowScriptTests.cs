@@ -21,6 +21,25 @@ public sealed class WindowScriptTests
     public void LinesAreRead(string line, double at, string verb, string argument, float x, float y) =>
         Assert.Equal(new ScriptAction(at, verb, argument, new Vector2(x, y)), WindowScript.ParseLine(line));
 
+    [Fact]
+    public void A_script_file_takes_comments_on_their_own_lines_and_after_an_action()
+    {
+        var path = Path.Combine(Path.GetTempPath(), "pellmora-script-" + Path.GetRandomFileName());
+        File.WriteAllText(path, "# the intro\n7 click 250 580      # skip the intro\n\n  # indented\n8 click 0 -330\t# the start button\n14 shot fight#1.png\n");
+        try
+        {
+            var actions = WindowScript.ParseFile(path).ToList();
+
+            Assert.Equal(
+                [new ScriptAction(7, "click", "250 580", new Vector2(250, 580)), new ScriptAction(8, "click", "0 -330", new Vector2(0, -330)), new ScriptAction(14, "shot", "fight#1.png", Vector2.Zero)],
+                actions);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
     [Theory]
     [InlineData("click 1 2")]
     [InlineData("-1 back")]

@@ -133,7 +133,7 @@ public sealed class WindowSmokeTests(DisplayFixture display) : IDisposable
         return n;
     }
 
-    private static int CountGreen(PngImage png, int x0, int y0, int w, int h)
+    internal static int CountGreen(PngImage png, int x0, int y0, int w, int h)
     {
         var n = 0;
         for (var y = y0; y < Math.Min(png.Height, y0 + h); y++)
@@ -185,7 +185,7 @@ public sealed class WindowSmokeTests(DisplayFixture display) : IDisposable
         return set.Count;
     }
 
-    private static int CountNear(PngImage png, int x0, int y0, int w, int h, (int R, int G, int B) c, int tolerance)
+    internal static int CountNear(PngImage png, int x0, int y0, int w, int h, (int R, int G, int B) c, int tolerance)
     {
         var n = 0;
         for (var y = y0; y < Math.Min(png.Height, y0 + h); y++)

@@ -3,8 +3,8 @@ using Pellmora.Engine;
 namespace Pellmora.Game.Scenes;
 
 /// <summary>
-/// Loads a scene by name from a fixed table of builders. Loading builds the new scene at once and
-/// removes the objects of the previous one at the end of the frame; the game state in
+/// Loads a scene by name from a fixed table of builders. Loading hides the previous scene, builds
+/// the new one at once and removes the old objects at the end of the frame; the game state in
 /// <see cref="GameData"/> stays.
 /// </summary>
 public sealed class SceneLoader
@@ -46,8 +46,11 @@ public sealed class SceneLoader
             return false;
         }
 
+        // The old scene goes out of sight at once (it is removed only at the end of the frame), so
+        // no frame shows both scenes over each other.
         foreach (var root in _current)
         {
+            root.SetActive(false);
             _world.Destroy(root);
         }
 

@@ -3,7 +3,7 @@ using Pellmora.Engine;
 
 namespace Pellmora.Game.Scenes;
 
-/// <summary>The splash screen: a dark canvas on which the logo appears before the play scene loads.</summary>
+/// <summary>The splash screen: the logo on a dark canvas until the play scene loads.</summary>
 public static class SplashScene
 {
     public const string SceneName = "0_Splash";
@@ -27,7 +27,9 @@ public static class SplashScene
         title.Bold = true;
         title.Outline = true;
         SceneKit.Text(world, "Tagline", logo, "UI_SPLASH_TXT1", 0f, -150f, 34f, new Rgba(170, 180, 220), 5);
-        logo.SetActive(false);
+
+        // The logo stands from the first frame: a window that opens on an empty background for
+        // seconds looks broken. The splash routine keeps its waits before the play scene loads.
 
         var splash = SceneKit.Node(world, "SplashMN", root).AddComponent<SplashMN>();
         splash._logo = logo;

@@ -115,17 +115,20 @@ public class StartupTests
     }
 
     [Fact]
-    public void The_splash_shows_the_logo_then_loads_the_play_scene()
+    public void The_splash_shows_the_logo_from_the_first_frame_then_loads_the_play_scene_without_a_mixed_frame()
     {
         var game = new StartedGame(TestGames.Setup(), fromSplash: true);
-        var logo = game.World.Find("Splash Root")!.Find("UI/Logo")!;
-        game.Host.RunSeconds(1.5);
-        Assert.False(logo.ActiveSelf);
+        var splash = game.World.Find("Splash Root")!;
+        var logo = splash.Find("UI/Logo")!;
+        game.Host.Step();
+        Assert.True(logo.ActiveInHierarchy);
+        game.Host.RunSeconds(2.5);
+        Assert.True(logo.ActiveInHierarchy);
         Assert.Null(game.Session.PlayScene);
-        game.Host.RunSeconds(1);
-        Assert.True(logo.ActiveSelf);
 
-        game.Host.RunSeconds(2.2);
+        // The frame that builds the play scene no longer draws the splash.
+        Assert.True(game.Host.RunUntil(() => game.Session.PlayScene is not null, 200));
+        Assert.False(splash.ActiveInHierarchy);
         Assert.Equal(PlayScene.SceneName, game.Session.Scenes.CurrentScene);
         Assert.True(game.Log.Contains("Start Load Scene") && game.Log.Contains("Loading Done"));
         game.RunToStartButton();
