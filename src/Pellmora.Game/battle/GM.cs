@@ -531,11 +531,13 @@ public sealed partial class GM : Component
             case GameMode2.BossLive:
                 BossWins++;
                 StartMapScroll(restart: true);
-                ShowStage();
                 Data._playerTotalGold = Money.Add(
                     Data._playerTotalGold, Money.Trunc(Data._s_goldR * (_nowStage * 10) * Data._idleGoldBonus));
                 _uiMN?.ShowGold();
                 _nowStage++;
+
+                // The counter shows the stage fought next, not the boss stage just won (as after a lost boss fight).
+                ShowStage();
                 if (sm is not null)
                 {
                     sm._bossNum++;
@@ -559,9 +561,11 @@ public sealed partial class GM : Component
                 break;
 
             case GameMode2.BossChallengGo:
-                ShowStage();
                 ShowStageMessage("GAMEMSG_TXT1");
                 _nowStage++;
+
+                // The counter shows the boss stage now fought, not the stage farmed before it.
+                ShowStage();
                 sm?.ChangeBossUI();
                 _gameMode = GameMode2.BossLive;
                 StartMapScroll(restart: true);

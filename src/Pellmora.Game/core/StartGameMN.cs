@@ -305,6 +305,9 @@ public sealed partial class StartGameMN : Component
         {
             if (!table.TryGetValue(hero._statusID, out var row))
             {
+                // The heroes filled before the missing row were woken; they go back to sleep with the
+                // rest, so nothing of a half-read table fights while the error shows.
+                PutHeroesToSleep();
                 FailLoading("unit table: no row for hero unit " + hero._statusID.ToString(CultureInfo.InvariantCulture));
                 return false;
             }
@@ -322,12 +325,16 @@ public sealed partial class StartGameMN : Component
             hero.GameObject.SetActive(true);
         }
 
+        PutHeroesToSleep();
+        return true;
+    }
+
+    private void PutHeroesToSleep()
+    {
         foreach (var hero in _heroPlayers)
         {
             hero.GameObject.SetActive(false);
         }
-
-        return true;
     }
 
     // Ready to start: the progress load. It ends in LoadingDoneStart when it succeeds; when the stored

@@ -187,6 +187,58 @@ public class StageFlowTests
     }
 
     [Fact]
+    public void Challenge_presses_while_a_result_is_pending_are_ignored()
+    {
+        var g = new Game();
+        g.Enter(Mode.BossChallenge, 19);
+        var button = g.Stage._challBossMode!.GetComponent<Button>()!;
+        var results = g.Gm.StageResults;
+        var saves = g.Prefs.GetInt("NowSaveNo");
+
+        // The farmed stage is won; its reset comes 0.05 s later. Presses inside that window do nothing.
+        g.Gm.GameOver(true);
+        button.Click();
+        g.Host.Step();
+        button.Click();
+        g.Settle();
+
+        Assert.Equal(results + 1, g.Gm.StageResults);
+        Assert.Equal(Mode.BossChallenge, g.Gm._gameMode);
+        Assert.Equal(19, g.Gm._nowStage);
+        Assert.Equal(1, g.Gm._enemyPool!.ChildCount);
+        Assert.Equal((saves + 1) % 10, g.Prefs.GetInt("NowSaveNo"));
+
+        // Once the field is set again the button works, once.
+        button.Click();
+        button.Click();
+        g.Settle();
+        Assert.Equal(results + 2, g.Gm.StageResults);
+        Assert.Equal(Mode.BossLive, g.Gm._gameMode);
+        Assert.Equal(1, g.Gm._enemyPool.ChildCount);
+    }
+
+    // The stage label shows the stage being fought, whatever the result before it.
+    [Theory]
+    [InlineData(Mode.Norml, true, 5, "6")]
+    [InlineData(Mode.BossLive, true, 10, "11")]
+    [InlineData(Mode.BossLive, false, 10, "9")]
+    [InlineData(Mode.BossChallenge, true, 9, "9")]
+    [InlineData(Mode.BossChallengGo, true, 19, "20")]
+    public void The_stage_label_shows_the_stage_fought_right_after_the_result(Mode mode, bool win, int stage, string label)
+    {
+        var g = new Game();
+        g.Enter(mode, stage);
+
+        g.Gm.GameOver(win);
+
+        var hud = g.Gm._uiMN!.HudLabel(UIManager.HudStage)!;
+        Assert.Equal(label, hud.Text);
+        g.Settle();
+        Assert.Equal(label, hud.Text);
+        Assert.Equal(label, g.Gm._nowStage.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    [Fact]
     public void The_first_wave_after_a_lost_boss_fight_stands_in_the_field()
     {
         var g = new Game();

@@ -82,14 +82,21 @@ public class StartupTests
 
     private const string Rat = "{\"index\":101,\"name\":\"Rat\",\"class\":\"Beast\",\"hp\":40,\"at\":4,\"as\":1.6,\"ar\":1,\"mv\":1.4,\"cr\":0,\"ba\":0,\"st\":0,\"dg\":0,\"ect1\":50,\"ect2\":0,\"ect3\":0,\"ect4\":0,\"ect5\":0,\"ect6\":0}";
 
-    [Fact]
-    public void A_table_without_a_hero_row_stops_the_load_like_a_broken_one()
+    [Theory]
+    [InlineData("[" + Rat + "]")]
+    [InlineData("[" + HeroRow1 + "," + HeroRow2 + "]")] // rows for the first two heroes only: the third has none
+    public void A_table_without_a_hero_row_stops_the_load_like_a_broken_one_with_every_hero_asleep(string unitInfo)
     {
-        var game = new StartedGame(TestGames.Setup(assetDirectory: TestGames.AssetCopy("[" + Rat + "]")));
+        var game = new StartedGame(TestGames.Setup(assetDirectory: TestGames.AssetCopy(unitInfo)));
         game.Host.RunSeconds(2);
         Assert.False(game.StartButtonShown);
         Assert.Contains("no row for hero unit", game.Start._loadingMSG!.Text, StringComparison.Ordinal);
+        Assert.All(game.Start._heroPlayers, h => Assert.False(h.GameObject.ActiveSelf, h.GameObject.Name + " is awake"));
     }
+
+    private const string HeroRow1 = "{\"index\":1,\"name\":\"Knight\",\"class\":\"Hero\",\"hp\":180,\"at\":14,\"as\":1,\"ar\":1,\"mv\":2,\"cr\":0,\"ba\":0,\"st\":0,\"dg\":0,\"ect1\":50,\"ect2\":0,\"ect3\":0,\"ect4\":0,\"ect5\":0,\"ect6\":0}";
+
+    private const string HeroRow2 = "{\"index\":2,\"name\":\"Archer\",\"class\":\"Hero\",\"hp\":120,\"at\":12,\"as\":1,\"ar\":4,\"mv\":2,\"cr\":0,\"ba\":0,\"st\":0,\"dg\":0,\"ect1\":50,\"ect2\":0,\"ect3\":0,\"ect4\":0,\"ect5\":0,\"ect6\":0}";
 
     [Fact]
     public void An_empty_unit_table_still_goes_on_to_the_progress_load()

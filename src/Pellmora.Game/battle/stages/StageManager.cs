@@ -221,6 +221,14 @@ public sealed class StageManager : Component
             return;
         }
 
+        // A press while a stage result or the reset after it is pending would settle the stage a
+        // second time: two waves, two saves. The button waits for the field to be set again.
+        if (_nowChallengeChk)
+        {
+            _log.Info("Challenge ignored: a stage result is being processed");
+            return;
+        }
+
         _nowChallengeChk = true;
         _challBossMode?.SetActive(true);
         _normalBossMode?.SetActive(false);

@@ -86,6 +86,7 @@ public sealed partial class player
             StepMoveOrder(step);
         }
 
+        EndStunIfLeft();
         SetDepth();
         ClampLocal();
     }
@@ -124,7 +125,9 @@ public sealed partial class player
     private void StepTargetSearch(float step, bool scrolling)
     {
         var gm = Gm;
-        if (gm is not null && !gm._targetChk && _playerType == PlayerType.Player)
+
+        // Only heroes drift home: skill clones are players too but have no home to go back to.
+        if (gm is not null && !gm._targetChk && IsHero)
         {
             var p = GameObject.Position;
             GameObject.Position = p + ((_iniPos - p) * step);
@@ -164,6 +167,26 @@ public sealed partial class player
         {
             _target = null;
         }
+    }
+
+    // A unit can leave the stun state by other routes than its stun timer: the target search sets a
+    // unit that finds a target walking whatever state it was in, the map scroll and the stop flag
+    // set it idle, death ends everything. The stun mark must go with the state, or the unit could
+    // never be stunned again (a hit stuns only a unit not already stunned). A knock-back slide shows
+    // the unit idle while its stun waits, so the mark stays while the slide runs.
+    private void EndStunIfLeft()
+    {
+        if (_stunChk && !_move && _playerState != PlayerState.stun)
+        {
+            ClearStun();
+        }
+    }
+
+    private void ClearStun()
+    {
+        _stunChk = false;
+        _timerForStun = 0f;
+        SetEffect(_effectMN?._stunEff, false);
     }
 
     // Every two seconds a unit that may cast rolls its skill chance.
@@ -233,9 +256,7 @@ public sealed partial class player
                 }
                 else
                 {
-                    _timerForStun = 0f;
-                    _stunChk = false;
-                    SetEffect(_effectMN?._stunEff, false);
+                    ClearStun();
                     _playerState = PlayerState.walk;
                 }
 

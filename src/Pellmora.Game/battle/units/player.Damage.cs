@@ -223,6 +223,7 @@ public sealed partial class player
         _anim?.SetFloat("dir", 0f);
         _timerForAT = 0f;
         _dieChk = false;
+        ClearStun();
         CalStat();
         _playerState = PlayerState.walk;
         if (resetMove)

@@ -338,4 +338,107 @@ public sealed class UnitBehaviourTests
         fx._dmgEffectMN = mn;
         return mn;
     }
+
+    // The routes by which a unit leaves the stun state before its stun timer ends.
+    public static TheoryData<string> StunCutShort => new() { "the target search", "a reset", "the map scroll" };
+
+    [Theory]
+    [MemberData(nameof(StunCutShort))]
+    public void A_unit_whose_stun_was_cut_short_is_stunned_again_by_the_next_stunning_hit(string route)
+    {
+        var a = Arena.Create();
+        var hero = a.Hero(0f, 0f);
+        var enemy = a.Enemy(0f, 60f, u => u._timerForStunLim = 5f);
+        a.Begin();
+        enemy.SetDamage(1f, hero, false, 1f, true);
+        Assert.Equal(player.PlayerState.stun, enemy._playerState);
+        a.Steps(5);
+
+        switch (route)
+        {
+            case "the target search":
+                // A unit without a target that finds one walks, whatever state it was in.
+                enemy._target = null;
+                a.Steps(10);
+                Assert.Same(hero, enemy._target);
+                break;
+            case "a reset":
+                enemy.ResetHero(false);
+                break;
+            default:
+                a.Gm._gmMapMN!._move = true;
+                a.Steps(2);
+                a.Gm._gmMapMN._move = false;
+                break;
+        }
+
+        a.Steps(1);
+        Assert.NotEqual(player.PlayerState.stun, enemy._playerState);
+        Assert.False(enemy._stunChk, route);
+
+        // With its target found again, nothing but the stun timer ends the next stun.
+        a.Steps(10);
+        Assert.NotNull(enemy._target);
+        enemy.SetDamage(1f, hero, false, 1f, true);
+        Assert.Equal(player.PlayerState.stun, enemy._playerState);
+        Assert.True(enemy._stunChk);
+
+        // The second stun lasts its whole time: its timer started again from zero.
+        a.Steps(240);
+        Assert.Equal(player.PlayerState.stun, enemy._playerState);
+        a.Steps(20);
+        Assert.NotEqual(player.PlayerState.stun, enemy._playerState);
+        Assert.False(enemy._stunChk);
+    }
+
+    [Fact]
+    public void A_stun_waits_through_the_knock_back_slide_of_the_same_hit_and_the_mark_never_outlives_the_state()
+    {
+        var a = Arena.Create();
+        var hero = a.Hero(0f, 0f);
+        var enemy = a.Enemy(0f, 60f, u => u._timerForStunLim = 0.5f);
+        a.Begin();
+
+        enemy.SetDamage(1f, hero, true, 1f, true);
+        Assert.True(enemy._move);
+        var slide = 0;
+        for (var i = 0; i < 200; i++)
+        {
+            a.Steps(1);
+            if (enemy._move)
+            {
+                // The slide shows the unit idle; its stun waits for the slide's end.
+                slide++;
+                Assert.True(enemy._stunChk, $"step {i}: the stun was lost during the slide");
+            }
+            else
+            {
+                Assert.True(enemy._stunChk == (enemy._playerState == player.PlayerState.stun), $"step {i}: stun mark {enemy._stunChk} in state {enemy._playerState}");
+            }
+        }
+
+        Assert.True(slide > 0);
+        Assert.False(enemy._stunChk);
+    }
+
+    [Fact]
+    public void While_targets_are_off_heroes_drift_home_and_skill_clones_stay_where_they_stand()
+    {
+        var a = Arena.Create();
+        var hero = a.Hero(0f, 0f, u => u._myHeroNum = 0);
+        var clone = a.Hero(100f, 0f);
+        a.Enemy(0f, 60f);
+        a.Begin();
+        var heroHome = hero.GameObject.Position;
+        hero.GameObject.LocalPosition += new Vector3(0f, 200f, 0f);
+        clone.GameObject.LocalPosition += new Vector3(0f, 200f, 0f);
+        var heroAway = Vector3.Distance(hero.GameObject.Position, heroHome);
+        var cloneAt = clone.GameObject.Position;
+
+        a.Gm._targetChk = false;
+        a.Steps(25);
+
+        Assert.True(Vector3.Distance(hero.GameObject.Position, heroHome) < heroAway * 0.7f, "the hero did not drift home");
+        Assert.Equal(cloneAt, clone.GameObject.Position);
+    }
 }
