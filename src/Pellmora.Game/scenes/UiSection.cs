@@ -113,10 +113,12 @@ public static class UiSection
         kills.Pivot = Pivot.Right;
         ui._hudLabelList[UIManager.HudKills] = kills;
 
-        // The stage message fades in over the field, under the boss row, stays a moment and fades out again.
-        var msg = Label(hud, "StageMessage", string.Empty, 0f, 330f, 44f, TextColor, 4, 680f, outline: true);
+        // The stage message fades in on the strip between the HUD bar and the boss row, where no unit
+        // walks (over the field it hid the boss and the enemies), stays a moment and fades out again.
+        var msg = Label(hud, "StageMessage", string.Empty, 0f, 506f, 34f, TextColor, 4, 700f, outline: true);
+        msg.Pivot = Pivot.Top;
         msg.Alpha = 0f;
-        msg.WrapWidth = 640f;
+        msg.WrapWidth = 680f;
         var fade = msg.GameObject.AddComponent<TweenAlpha>();
         fade.From = 0f;
         fade.To = 1f;
@@ -408,6 +410,23 @@ public static class UiSection
         return c;
     }
 
+    /// <summary>The credits a player reads, in order: what the game is, who made its parts, under which licence, where to find them.</summary>
+    public static readonly (string Key, bool Heading)[] CreditTexts =
+    [
+        ("UI_CREDITS_GAME", true),
+        ("UI_CREDITS_MADE", false),
+        ("UI_CREDITS_ICONS_TITLE", true),
+        ("UI_CREDITS_ICONS", false),
+        ("UI_CREDITS_ICONS_LINK", false),
+        ("UI_CREDITS_ICONS_LICENCE", false),
+        ("UI_CREDITS_FONTS_TITLE", true),
+        ("UI_CREDITS_FONTS", false),
+        ("UI_CREDITS_FONTS_LINK", false),
+        ("UI_CREDITS_SOUNDS_TITLE", true),
+        ("UI_CREDITS_SOUNDS", false),
+        ("UI_CREDITS_ICON_LIST", true),
+    ];
+
     private static void BuildCredits(PlayScene scene, GameObject body)
     {
         var view = Node(body, "Scroll", 0f, -40f);
@@ -421,56 +440,68 @@ public static class UiSection
         var scroll = view.AddComponent<ScrollView>();
         var content = Node(view, "Content", 0f, 0f);
         var text = scene.World.Services.Require<GameResources>().ReadText("CREDITS.md") ?? string.Empty;
+        var table = scene.World.Services.Require<Localization>();
 
         // The game may run without its baked font (it then draws no text); lines are measured roughly instead.
+        // A text takes the room of its longest language, so a language change never makes lines overlap.
         var fonts = scene.World.Services.Get<FontSet>();
         var y = 430f;
-        foreach (var (line, heading) in CreditLines(text))
+        void Place(Label l, IEnumerable<string> versions, bool heading)
         {
-            var size = heading ? 32f : 24f;
-            var l = Label(content, "Line", line, -310f, y, size, heading ? GoldColor : TextColor, 2, 620f, TextAlignment.Left);
             l.Pivot = Pivot.TopLeft;
             l.WrapWidth = 620f;
-            var height = fonts is not null
-                ? TextMetrics.Measure(fonts, l).Y
-                : MathF.Max(1f, MathF.Ceiling(line.Length * size * 0.6f / 560f)) * size * 1.3f;
-            y -= height + (heading ? 16f : 8f);
+            var height = 0f;
+            foreach (var version in versions)
+            {
+                height = MathF.Max(height, fonts is not null
+                    ? TextMetrics.Measure(fonts.For(l), version, l.FontSize, l.WrapWidth).Y
+                    : MathF.Max(1f, MathF.Ceiling(version.Length * l.FontSize * 0.6f / 560f)) * l.FontSize * 1.3f);
+            }
+
+            y -= height + (heading ? 16f : 10f);
         }
+
+        foreach (var (key, heading) in CreditTexts)
+        {
+            var size = heading ? 32f : 24f;
+            var l = Text(content, key, key, -310f, y, size, heading ? GoldColor : TextColor, 2, 620f, TextAlignment.Left);
+            Place(l, Enum.GetValues<GameLanguage>().Select(language => table.Get(key, language)), heading);
+        }
+
+        // Every icon by the name it has in its collection, as the licence asks.
+        var icons = string.Join(", ", IconNames(text));
+        Place(Label(content, "Icons", icons, -310f, y, 22f, TextColor, 2, 620f, TextAlignment.Left), [icons], false);
 
         scroll.ContentLength = 430f - y + 20f;
         scroll.ResetPosition();
     }
 
-    /// <summary>The credits file as display lines: headings without their marks, list items without theirs.</summary>
-    public static IEnumerable<(string Text, bool Heading)> CreditLines(string markdown)
+    /// <summary>The original names of the icons listed in the credits file ("- our_name: original-name" under an "Icons" heading).</summary>
+    public static IEnumerable<string> IconNames(string markdown)
     {
         ArgumentNullException.ThrowIfNull(markdown);
+        var inList = false;
         foreach (var raw in markdown.Split('\n'))
         {
             var line = raw.TrimEnd('\r').Trim();
-            if (line.Length == 0)
+            if (line.StartsWith('#'))
             {
+                inList = line.StartsWith("### Icons", StringComparison.Ordinal);
                 continue;
             }
 
-            if (line.StartsWith('#'))
+            var colon = line.IndexOf(": ", StringComparison.Ordinal);
+            if (inList && line.StartsWith("- ", StringComparison.Ordinal) && colon > 0)
             {
-                yield return (line.TrimStart('#').Trim(), true);
-            }
-            else if (line.StartsWith("- ", StringComparison.Ordinal))
-            {
-                yield return ("• " + line[2..], false);
-            }
-            else
-            {
-                yield return (line, false);
+                yield return line[(colon + 2)..];
             }
         }
     }
 
     private static void BuildMessages(PlayScene scene, UIManager ui)
     {
-        ui._UIObjList[UIManager.ObjMessageToast] = Toast(scene.Ui, "MessageToast", ToastDepth, -40f);
+        // The notice ("+1 orb") sits at the foot of the field, below where the heroes stand.
+        ui._UIObjList[UIManager.ObjMessageToast] = Toast(scene.Ui, "MessageToast", ToastDepth, -112f);
         ui._messageBox = Toast(scene.Popups, "MessageBox", MessageDepth, 160f);
         ui._iTemMessageBox = Toast(scene.Popups, "ItemMessageBox", MessageDepth, 60f);
 

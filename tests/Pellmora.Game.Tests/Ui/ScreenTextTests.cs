@@ -30,6 +30,31 @@ public class ScreenTextTests
     }
 
     [Fact]
+    public void Every_tab_label_fits_its_tab_in_every_language()
+    {
+        var s = new UiScene();
+        var fonts = s.Session.World.Services.Get<Pellmora.Engine.Ui.FontSet>();
+        Assert.NotNull(fonts);
+        var tabs = s.Session.PlayScene!.Hud.Find("Tabs")!;
+        var labels = Enumerable.Range(0, 5).Select(i => tabs.Find("Tab" + i + "/Label")!.GetComponent<Label>()!).ToList();
+        var tooWide = new List<string>();
+        foreach (var language in Enum.GetValues<GameLanguage>())
+        {
+            s.Session.Localization.SetLanguage(language);
+            foreach (var label in labels)
+            {
+                var size = Pellmora.Engine.Ui.TextMetrics.Measure(fonts, label);
+                if (size.X > label.Width || label.Text.EndsWith('.'))
+                {
+                    tooWide.Add($"{language}: '{label.Text}' is {size.X:0} wide in {label.Width:0}");
+                }
+            }
+        }
+
+        Assert.True(tooWide.Count == 0, string.Join("; ", tooWide));
+    }
+
+    [Fact]
     public void Screen_texts_follow_a_language_change()
     {
         var s = new UiScene();
@@ -69,17 +94,36 @@ public class ScreenTextTests
     }
 
     [Fact]
-    public void Credits_page_lists_every_line_of_the_credits_file()
+    public void Credits_page_is_written_for_players_in_every_language_with_every_icon_named()
     {
         var s = new UiScene();
         var text = s.World.Services.Require<GameResources>().ReadRequiredText("CREDITS.md");
+        var fonts = s.World.Services.Require<Pellmora.Engine.Ui.FontSet>();
+        var content = s.Popup("Credits").Find("Body/Scroll/Content")!;
         var shown = new List<Label>();
-        s.Popup("Credits").Find("Body/Scroll/Content")!.GetComponentsInChildren(shown);
+        content.GetComponentsInChildren(shown);
 
-        var expected = UiSection.CreditLines(text).ToList();
-        Assert.True(expected.Count > 10);
-        Assert.Equal(expected.Count, shown.Count);
-        Assert.Contains(shown, l => l.Text.Contains("CC BY 3.0", StringComparison.Ordinal));
-        Assert.DoesNotContain(shown, l => l.Text.StartsWith('#'));
+        var icons = UiSection.IconNames(text).ToList();
+        Assert.True(icons.Count > 100, $"{icons.Count} icons");
+        Assert.All(icons, name => Assert.Contains(shown, l => l.Text.Contains(name, StringComparison.Ordinal)));
+        foreach (var language in Enum.GetValues<GameLanguage>())
+        {
+            s.Session.Localization.SetLanguage(language);
+            Assert.DoesNotContain(shown, l => l.Text.Contains("asset tool", StringComparison.Ordinal) || l.Text.StartsWith('#'));
+            Assert.Contains(shown, l => l.Text.Contains("CC BY 3.0", StringComparison.Ordinal));
+
+            // The links stand whole on one line each, and no text runs into the next.
+            foreach (var link in new[] { "UI_CREDITS_ICONS_LINK", "UI_CREDITS_ICONS_LICENCE", "UI_CREDITS_FONTS_LINK" })
+            {
+                var label = content.Find(link)!.GetComponent<Label>()!;
+                Assert.Equal(1, Pellmora.Engine.Ui.TextMetrics.LineCount(fonts.For(label), label.Text, label.FontSize, label.WrapWidth));
+            }
+
+            for (var i = 0; i + 1 < shown.Count; i++)
+            {
+                var bottom = shown[i].GameObject.LocalPosition.Y - Pellmora.Engine.Ui.TextMetrics.Measure(fonts, shown[i]).Y;
+                Assert.True(bottom >= shown[i + 1].GameObject.LocalPosition.Y, $"{language}: '{shown[i].Text}' runs into '{shown[i + 1].Text}'");
+            }
+        }
     }
 }
