@@ -1,4 +1,5 @@
 using Pellmora.Game.Battle;
+using Pellmora.Game.Battle.Effects;
 using Pellmora.Game.Battle.Units;
 using Pellmora.Game.Economy;
 
@@ -10,6 +11,9 @@ public sealed partial class GameData
     public GM? _gmSt;
     public player? _nowSelected;
     public player? _nowBoss;
+
+    // The story zoom; the story scenes start it.
+    public CameraManager? _cameraMN;
 
     // Start-up's handle; the units read its stop flag. Start-up registers itself here.
     public StartGameMN? _startMN;

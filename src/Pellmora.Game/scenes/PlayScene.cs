@@ -73,6 +73,7 @@ public sealed class PlayScene
         ResearchScreen.Build,
         RewardsSection.Build,
         StorySection.Build,
+        StoryScenes.Build,
     ];
 
     public World World { get; }

@@ -38,6 +38,9 @@ public sealed class UIManager : Component, IOperationTarget
     public Label? _messageText;
     public GameObject? _quitObj;
 
+    /// <summary>The talk bubble over the unit that speaks in a story scene.</summary>
+    public GameObject? _talkAnim;
+
     /// <summary>The notice that progress cannot be saved; the game runs on behind it.</summary>
     public GameObject? _saveFailedObj;
     public int _uiState;

@@ -27,8 +27,8 @@ public class BuffAndFreeGoldTests
     {
         var s = new RewardScene();
 
-        // The tap-reward character is off: its interval does not run, the buff timers still do.
-        Assert.False(s.Reward._basicReward);
+        // With the tap-reward character off its interval does not run; the buff timers still do.
+        s.Reward._basicReward = false;
         WatchBuff(s, RewardMN.KindGoldBuff);
         var indicator = s.Reward._adEffectObjList[0]!;
         Assert.True(indicator.ActiveSelf);

@@ -19,10 +19,21 @@ internal static class TestGames
             DataDirectory = NewDataDirectory(),
             Log = log ?? new MemoryLog(),
             Preferences = preferences ?? new MemoryPreferenceStore(),
-            Config = new GameConfig(new ConfigurationBuilder().AddInMemoryCollection(config ?? new Dictionary<string, string?>()).Build()),
+            Config = new GameConfig(new ConfigurationBuilder().AddInMemoryCollection(WithoutStories(config)).Build()),
             WallClock = new FixedWallClock(new DateTime(2026, 3, 14, 9, 30, 0, DateTimeKind.Utc)),
             SystemLanguage = systemLanguage,
         };
+
+    /// <summary>
+    /// The stage stories pause the battle at their stages; tests of other things play without them unless they ask
+    /// for them (<c>Pellmora:Story</c> = "on").
+    /// </summary>
+    private static Dictionary<string, string?> WithoutStories(IReadOnlyDictionary<string, string?>? config)
+    {
+        var all = new Dictionary<string, string?>(config ?? new Dictionary<string, string?>());
+        all.TryAdd(Pellmora.Game.Story.StoryStages.SettingKey, "off");
+        return all;
+    }
 
     /// <summary>A copy of the shipped data files with the given unit table (null: none at all).</summary>
     public static string AssetCopy(string? unitInfo)

@@ -1,0 +1,278 @@
+using System.Globalization;
+using System.Numerics;
+using Pellmora.Engine;
+using Pellmora.Game.Battle;
+using Pellmora.Game.Battle.Effects;
+using Pellmora.Game.Battle.Stages;
+using Pellmora.Game.Battle.Units;
+using Pellmora.Game.Economy;
+using Pellmora.Game.Heroes;
+using Pellmora.Game.Story;
+using Pellmora.Game.Ui;
+using static Pellmora.Game.Ui.UiKit;
+
+namespace Pellmora.Game.Scenes;
+
+/// <summary>
+/// The story scenes and what they need on screen: the camera zoom, the talk bubble, a dialogue box per stage story,
+/// the scenes themselves (who speaks, their lines, their triggers), the stage-20 boss's guards, and the tap-reward
+/// character at the bottom of the screen.
+/// </summary>
+public static class StoryScenes
+{
+    public const int StoryDepth = UiSection.ModalDepth - 2;
+
+    /// <summary>Event numbers of the units that speak.</summary>
+    public const int KnightSpeaker = 100;
+    public const int ArcherSpeaker = 200;
+    public const int BossSpeaker = 300;
+    public const int SwordsmanSpeaker = 301;
+
+    /// <summary>The hero numbers that join through a story: the archer at stage 3, the swordsman at stage 20.</summary>
+    public const int ArcherHero = 1;
+    public const int SwordsmanHero = 6;
+
+    /// <summary>Unit-table numbers of the units the stories bring on the field.</summary>
+    public const int ArcherUnit = 2;
+    public const int SwordsmanUnit = 7;
+    public const int GuardUnit = 107;
+
+    /// <summary>The boss stage whose boss brings the two guards.</summary>
+    public const int GuardStage = 20;
+
+    public const float CharacterX = 250f;
+
+    private sealed record SceneSpec(bool Player, int EventId, int Lines, string? MiddleTrigger = null, int MiddleLine = 0, string? EndTrigger = null);
+
+    public static void Build(PlayScene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        var ui = PlayScene.Need(scene.UiManager, "the UI manager");
+        var info = scene.Managers.Find("UIUnitInfo")?.GetComponent<UIUnitInfo>()
+            ?? throw new InvalidOperationException("the story scenes need the hero screen (build it first)");
+        var stage = scene.Managers.Find(StageSection.ManagerName)?.GetComponent<StageManager>()
+            ?? throw new InvalidOperationException("the story scenes need the stage manager");
+        var tutorial = scene.Managers.Find(nameof(TutorialMN))?.GetComponent<TutorialMN>()
+            ?? throw new InvalidOperationException("the story scenes need the tutorial");
+        var reward = scene.Managers.Find(nameof(RewardMN))?.GetComponent<RewardMN>()
+            ?? throw new InvalidOperationException("the tap-reward character needs the advert rewards");
+
+        var camera = scene.AddManager<CameraManager>(nameof(CameraManager));
+        camera._views.Add(scene.Battlefield);
+        camera._views.Add(scene.MapLayer);
+
+        var layer = Node(scene.Ui, "Story");
+        layer.AddComponent<Panel>().Depth = StoryDepth;
+        ui._talkAnim = BuildBubble(layer);
+
+        var stories = scene.World.CreateObject(nameof(StoryStages), scene.Managers);
+        stories.SetActive(false);
+        var director = stories.AddComponent<StoryStages>();
+        director._tutorial = tutorial;
+        var entries = info._heroButtons;
+        director._heroEntries.AddRange(entries);
+        if (entries.Count > 0 && entries[0]._playerSt is { } knight)
+        {
+            knight._eventID = KnightSpeaker;
+        }
+
+        UIButtonMN? Entry(int hero) => hero < entries.Count ? entries[hero] : null;
+        var kit = new StoryKit(layer, ui, camera, director);
+        director._stories.Add(kit.Story(1, null, -1, [new SceneSpec(true, KnightSpeaker, 3, EndTrigger: nameof(EventManager.OpenLVBtn))]));
+        director._stories.Add(kit.Story(3, Entry(ArcherHero), ArcherHero, [new SceneSpec(false, ArcherSpeaker, 3, EndTrigger: nameof(EventManager.CudaDeleteObj))], BringArcher));
+        director._stories.Add(kit.Story(7, null, -1, [new SceneSpec(true, KnightSpeaker, 4, nameof(EventManager.Stage7Alchemist), 1, nameof(EventManager.Stage7AlchemistEnd))]));
+        director._stories.Add(kit.Story(GuardStage, Entry(SwordsmanHero), SwordsmanHero,
+        [
+            new SceneSpec(false, BossSpeaker, 2, nameof(EventManager.Stage20YHPSkill), 1),
+            new SceneSpec(false, SwordsmanSpeaker, 3, EndTrigger: nameof(EventManager.Stage20End)),
+        ]));
+
+        AddGuards(stage);
+        stories.SetActive(true);
+        BuildTapReward(scene, reward);
+    }
+
+    /// <summary>The localisation key of line <paramref name="line"/> of scene <paramref name="scene"/> of a stage's story.</summary>
+    public static string LineKey(int stage, int scene, int line) =>
+        string.Create(CultureInfo.InvariantCulture, $"STORY_S{stage}_{scene}_{line}");
+
+    private static GameObject BuildBubble(GameObject layer)
+    {
+        var bubble = Node(layer, "TalkBubble");
+        var body = Node(bubble, "Body");
+        Frame(body, "Back", 0f, 40f, 100f, 60f, new Rgba(250, 250, 255, 240), 6);
+        Sprite(body, "Tail", "ui_circle", 0f, 6f, 18f, 18f, new Rgba(250, 250, 255, 240), 6);
+        Label(body, "Dots", "...", 0f, 46f, 36f, new Rgba(40, 44, 62, 255), 7, 90f);
+        var pop = body.AddComponent<TweenScale>();
+        pop.From = new Vector3(0.92f, 0.92f, 1f);
+        pop.To = new Vector3(1.06f, 1.06f, 1f);
+        pop.Duration = 0.5f;
+        pop.Style = TweenStyle.PingPong;
+        pop.IgnoreTimeScale = true;
+        bubble.SetActive(false);
+        return bubble;
+    }
+
+    // The archer stands captive among the stage-3 wave and speaks from there.
+    private static void BringArcher(GM gm)
+    {
+        var set = gm._enemyPool is { ChildCount: > 0 } pool ? pool.GetChild(pool.ChildCount - 1) : null;
+        if (set is null || StageSection.UnitBuilder is not { } build)
+        {
+            return;
+        }
+
+        var o = build(gm.World, set, ArcherUnit);
+        o.LocalPosition = new Vector3(0f, 120f, 0f);
+        o.Tag = player.EnemyTag;
+        o.SetActive(true);
+        if (o.GetComponent<player>() is { } unit)
+        {
+            unit._eventID = ArcherSpeaker;
+            unit._charLV = StageTables.EnemyLevel(gm._nowStage);
+        }
+
+        gm.SetEnemyPool();
+        gm.SetStage();
+    }
+
+    // The stage-20 boss wave carries two hidden guards; the boss calls them in during its story.
+    private static void AddGuards(StageManager stage)
+    {
+        var index = stage._bossStage.IndexOf(GuardStage);
+        if (index < 0 || index >= stage._bossList.Count)
+        {
+            return;
+        }
+
+        var original = stage._bossList[index];
+        stage._bossList[index] = new Template(Boss20_Event.CloneName, (world, parent) =>
+        {
+            var root = original.Build(world, parent);
+            root.Name = Boss20_Event.CloneName;
+            var ev = root.AddComponent<Boss20_Event>();
+            if (root.ChildCount > 0 && root.GetChild(0).GetComponent<player>() is { } boss)
+            {
+                boss._eventID = BossSpeaker;
+            }
+
+            if (StageSection.UnitBuilder is { } build)
+            {
+                ev._char1 = Guard(build(world, root, SwordsmanUnit), -80f, SwordsmanSpeaker);
+                ev._char2 = Guard(build(world, root, GuardUnit), 80f, 9999);
+            }
+
+            return root;
+        });
+    }
+
+    private static player? Guard(GameObject o, float x, int eventId)
+    {
+        o.LocalPosition = new Vector3(x, 160f, 0f);
+        var unit = o.GetComponent<player>();
+        if (unit is not null)
+        {
+            unit._eventID = eventId;
+        }
+
+        return unit;
+    }
+
+    private static void BuildTapReward(PlayScene scene, RewardMN reward)
+    {
+        var holder = Node(scene.Hud, "TapRewardArea", 0f, -560f);
+        var character = Node(holder, "TapReward", CharacterX, VostrelEvent.HiddenY);
+        var look0 = Look(character, "Look0", "enemy_mushroom", new Rgba(255, 170, 210), "cur_diamond", DiamondColor);
+        var look1 = Node(character, "Look1");
+        var look2 = Look(character, "Look2", "enemy_imp", new Rgba(255, 220, 140), "chest_gift", Highlight);
+        look0.SetActive(false);
+        look1.SetActive(false);
+        var button = Button(character, "Touch", 0f, 0f, 150f, 150f, new Rgba(0, 0, 0, 0), null, 6);
+        var pop = character.AddComponent<TweenScale>();
+        pop.From = new Vector3(0.6f, 0.6f, 1f);
+        pop.To = Vector3.One;
+        pop.Duration = 0.35f;
+        pop.IgnoreTimeScale = true;
+
+        var effect = Sprite(scene.Hud, "TapRewardEffect", "fx_sparkle", 0f, 0f, 110f, 110f, Highlight, 8).GameObject;
+        effect.AddComponent<EffectOff>()._timerForLim = 0.4f;
+        effect.SetActive(false);
+
+        character.SetActive(false);
+        var ev = character.AddComponent<VostrelEvent>();
+        ev._xpos = CharacterX;
+        ev._charRnd = [look0, look1, look2];
+        ev._pivot = pop;
+        ev._touchEff = effect;
+        ev._endRewardMN = reward;
+        ev._button = button;
+        button.Clicked += ev.OnClick;
+        reward._eventOBJ = character;
+        reward._basicReward = true;
+    }
+
+    private static GameObject Look(GameObject character, string name, string body, Rgba tint, string gift, Rgba giftTint)
+    {
+        var look = Node(character, name);
+        Sprite(look, "Glow", "ui_glow", 0f, 0f, 180f, 180f, giftTint.WithAlpha(0.45f), 3);
+        Sprite(look, "Body", body, 0f, 0f, 124f, 124f, tint, 4);
+        Sprite(look, "Gift", gift, 44f, 40f, 60f, 60f, giftTint, 5);
+        return look;
+    }
+
+    /// <summary>Builds one stage's story: its dialogue box, its tap area and its chain of scenes.</summary>
+    private sealed class StoryKit(GameObject layer, UIManager ui, CameraManager camera, StoryStages director)
+    {
+        public StageStory Story(int stage, UIButtonMN? joining, int joiningHero, IReadOnlyList<SceneSpec> specs, Action<GM>? prepare = null)
+        {
+            var root = Node(layer, "Story" + stage.ToString(CultureInfo.InvariantCulture));
+            var tap = Button(root, "Tap", 0f, 0f, PlayScene.CanvasWidth, PlayScene.CanvasHeight, new Rgba(0, 0, 0, 0), director.TapStory, 0);
+            tap.PlaysSound = false;
+            Sprite(root, "Shade", "ui_gradient", 0f, -440f, PlayScene.CanvasWidth, 420f, new Rgba(6, 8, 16, 200), 1);
+            var box = Node(root, "Dialogue", 0f, -400f);
+            Frame(box, "Border", 0f, 0f, 668f, 228f, FrameColor, 2);
+            Frame(box, "Frame", 0f, 0f, 660f, 220f, PanelColor, 3);
+            var line = Label(box, "Line", string.Empty, 0f, 14f, 32f, TextColor, 5, 600f);
+            line.WrapWidth = 600f;
+            var hint = Text(box, "Hint", "STORY_TAP", 300f, -86f, 22f, SubtleText, 5, 300f, TextAlignment.Right);
+            hint.Pivot = Pivot.Right;
+
+            var scenes = new List<EventManager>();
+            var keys = new List<IReadOnlyList<string>>();
+            for (var i = 0; i < specs.Count; i++)
+            {
+                var spec = specs[i];
+                var o = Node(root, "Scene" + i.ToString(CultureInfo.InvariantCulture));
+                o.SetActive(false);
+                var ev = o.AddComponent<EventManager>();
+                ev._uiMN = ui;
+                ev._cameraMN = camera;
+                ev._player = spec.Player;
+                ev._EventID = spec.EventId;
+                ev._mainText = line;
+                ev._myUnitPurchase = joining;
+                ev._middieTrigger = spec.MiddleTrigger is not null;
+                ev._middleTriggerName = spec.MiddleTrigger ?? string.Empty;
+                ev._middleTriggerNum = spec.MiddleLine;
+                ev._specialEvent = spec.EndTrigger is not null;
+                ev._eventName = spec.EndTrigger ?? string.Empty;
+                var lines = new List<string>();
+                for (var l = 0; l < spec.Lines; l++)
+                {
+                    lines.Add(LineKey(stage, i, l));
+                }
+
+                keys.Add(lines);
+                if (scenes.Count > 0)
+                {
+                    scenes[^1]._nextScene = o;
+                }
+
+                scenes.Add(ev);
+            }
+
+            root.SetActive(false);
+            return new StageStory { Stage = stage, Root = root, Scenes = scenes, LineKeys = keys, JoiningHero = joiningHero, Prepare = prepare };
+        }
+    }
+}
