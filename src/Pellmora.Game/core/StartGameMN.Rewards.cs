@@ -229,7 +229,7 @@ public sealed partial class StartGameMN
         var timeText = AbsenceText(span, _text, out var seconds);
         var gold = OfflineGold(seconds, gm._nowStage, out data._avarageGold);
         _averageGoldAdd = gold;
-        var goldText = "[FFD800FF]" + string.Format(CultureInfo.InvariantCulture, "{0:#,###}", gold) + "[-]";
+        var goldText = "[FFD800FF]" + Ui.HudFormat.Gold(gold) + "[-]";
         if (gm._goldPopUpText is not null)
         {
             gm._goldPopUpText.Text = seconds < LongAbsenceSeconds

@@ -22,7 +22,7 @@ public sealed class ExchangePackList : Component
         {
             _amountLabels[i].Text = _gold
                 ? HudFormat.Gold(PurchaseManager.GoldAmount(i, stage, data._goldR))
-                : PurchaseManager.OrbAmount(i, data._orbR).ToString("#,##0", CultureInfo.InvariantCulture);
+                : HudFormat.Amount(PurchaseManager.OrbAmount(i, data._orbR), "{0:#,##0}");
         }
     }
 }

@@ -215,7 +215,7 @@ public sealed partial class ToxinRnDSkill
         WidgetPlay.SetText(_wsTitle, WidgetPlay.Format(_loc.Get(ResearchLines.EquipmentTitleKey(line)), ResearchLines.TitleValue(lv)));
         WidgetPlay.SetText(_wsText, WidgetPlay.Format(_loc.Get(ResearchLines.EquipmentTextKey(line)), Tagged(ResearchLines.EquipmentTextValue(line, lv))));
         _wsValue = ResearchLines.EquipmentPrice(line, lv);
-        WidgetPlay.SetText(_wsPrice, HudFormat.Count(_wsValue));
+        WidgetPlay.SetText(_wsPrice, HudFormat.Amount(_wsValue));
         MoveMarker(_weaponMarker, line < _weaponIconList.Count ? _weaponIconList[line] : null);
     }
 
@@ -236,14 +236,14 @@ public sealed partial class ToxinRnDSkill
         WidgetPlay.SetText(_adsTitle, WidgetPlay.Format(_loc.Get(ResearchLines.BuffTitleKey(line)), ResearchLines.TitleValue(lv)));
         WidgetPlay.SetText(_adsText, WidgetPlay.Format(_loc.Get(ResearchLines.BuffTextKey(line)), Tagged(ResearchLines.BuffTextValue(line, lv))));
         _adsValue = ResearchLines.BuffPrice(line, lv);
-        WidgetPlay.SetText(_adsPrice, HudFormat.Count(_adsValue));
+        WidgetPlay.SetText(_adsPrice, HudFormat.Amount(_adsValue));
     }
 
     private void AskLine(Currency currency, long price, string confirm)
     {
         var diamonds = currency == Currency.Diamond;
         var tag = diamonds ? "[5ACFFFFF]" : "[985DFFFF]";
-        var question = WidgetPlay.Format(_loc.Get(diamonds ? "GAMEMSG_TXT113" : "GAMEMSG_TXT112"), tag + HudFormat.Count(price) + "[-]");
+        var question = WidgetPlay.Format(_loc.Get(diamonds ? "GAMEMSG_TXT113" : "GAMEMSG_TXT112"), tag + HudFormat.Amount(price) + "[-]");
         _linePopUpMsg?.SetButton(question, this, confirm, this, nameof(ClosePopAds));
     }
 

@@ -73,7 +73,7 @@ public sealed partial class ItemManager
                 long amount = Money.Mul(stage, Money.Trunc(_goldValue[i]));
                 Wallet.AddGold(amount);
                 Wallet.ShowGold();
-                SetResultText(Format("GAMEMSG_TXT7", amount.ToString("N0", CultureInfo.InvariantCulture)));
+                SetResultText(Format("GAMEMSG_TXT7", Ui.HudFormat.Amount(amount, "{0:N0}")));
                 ItemIconOpen(1);
                 break;
             }

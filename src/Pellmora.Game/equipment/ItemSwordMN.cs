@@ -210,13 +210,13 @@ public sealed partial class ItemSwordMN : Component, IOperationTarget
     {
         string format = value switch
         {
-            >= 100_000 and < 1_000_000 => "[FFD800FF]{0:#,###}[-]",
-            >= 1_000_000 and < 10_000_000 => "[FF5900FF]{0:#,###}[-]",
-            >= 10_000_000 and <= 99_999_999 => "[FF00D8FF]{0:#,###}[-]",
-            > 99_999_999 => "[00FFFFFF]{0:#,###}[-]",
-            _ => "{0:#,###}",
+            >= 100_000 and < 1_000_000 => "[FFD800FF]{0}[-]",
+            >= 1_000_000 and < 10_000_000 => "[FF5900FF]{0}[-]",
+            >= 10_000_000 and <= 99_999_999 => "[FF00D8FF]{0}[-]",
+            > 99_999_999 => "[00FFFFFF]{0}[-]",
+            _ => "{0}",
         };
-        return string.Format(CultureInfo.InvariantCulture, format, value);
+        return string.Format(CultureInfo.InvariantCulture, format, HudFormat.Gold(value));
     }
 
     /// <summary>
@@ -301,7 +301,7 @@ public sealed partial class ItemSwordMN : Component, IOperationTarget
 
     private static string N1(float value) => value.ToString("N1", CultureInfo.InvariantCulture);
 
-    private static string AbsorbPriceText(ItemSwordItem item) => ItemRules.AbsorbPrice(item._cost).ToString("N0", CultureInfo.InvariantCulture);
+    private static string AbsorbPriceText(ItemSwordItem item) => HudFormat.Amount(ItemRules.AbsorbPrice(item._cost), "{0:N0}");
 
     private void ShowStars(int grade) => ItemViews.LayStars(_starList, grade, 22f);
 

@@ -42,12 +42,27 @@ public sealed class AllBonusStat : Component, IOperationTarget
         }
     }
 
+    private DisplayOptions? _display;
+
     protected override void Awake()
     {
         OperationTargets.Of(World).Register(_attack ? "AllBonusStatAT" : "AllBonusStatHP", this);
+        _display = World.Services.Require<DisplayOptions>();
+        _display.Changed += OnDisplayChanged;
     }
 
     protected override void Start() => ShowLabels();
+
+    protected override void OnDestroy()
+    {
+        if (_display is not null)
+        {
+            _display.Changed -= OnDisplayChanged;
+        }
+    }
+
+    // The price is written again in the notation the player has just chosen.
+    private void OnDisplayChanged(object? sender, EventArgs e) => ShowLabels();
 
     public void SetAllATBonus() => Buy(attack: true);
 
@@ -79,7 +94,7 @@ public sealed class AllBonusStat : Component, IOperationTarget
     public void ShowLabels()
     {
         Set(_addVal, UIUnitInfo.N1(_attack ? Data._allbonusAt : Data._allbonusHp));
-        Set(_goldCost, UIUnitInfo.N0(Cost));
+        Set(_goldCost, UIUnitInfo.Price(Cost));
         Set(_nowLV, LevelText(_mylv));
         Set(_nextLV, LevelText(_mylv + 1));
     }

@@ -36,7 +36,7 @@ public sealed class ButtonForUnitLV : Component
         unit.CalStat();
         if (_costText is not null)
         {
-            _costText.Text = UIUnitInfo.N0(HeroPrices.SimpleLevelCost(unit._charLV));
+            _costText.Text = UIUnitInfo.Price(HeroPrices.SimpleLevelCost(unit._charLV));
         }
 
         if (_lvText is not null)

@@ -106,7 +106,7 @@ public sealed class UIButtonMN : Component, IOperationTarget
         info._purchaseObj?.SetActive(true);
         info._diaPurchase?.SetActive(_diaChk);
         info._orbPurchase?.SetActive(!_diaChk);
-        var price = UIUnitInfo.N0(_heroCost);
+        var price = UIUnitInfo.Price(_heroCost);
         if (_diaChk && info._diaPurchaseTxt is not null)
         {
             info._diaPurchaseTxt.Text = price;
@@ -185,7 +185,7 @@ public sealed class UIButtonMN : Component, IOperationTarget
         info._uiButtonMN = this;
         if (info._heroPopTxt is not null)
         {
-            info._heroPopTxt.Text = info.LFormat(_diaChk ? "GAMEMSG_TXT63" : "GAMEMSG_TXT56", UIUnitInfo.N0(_heroCost), info.L(_name));
+            info._heroPopTxt.Text = info.LFormat(_diaChk ? "GAMEMSG_TXT63" : "GAMEMSG_TXT56", UIUnitInfo.Price(_heroCost), info.L(_name));
         }
 
         info.BuyThisObj();
@@ -212,7 +212,7 @@ public sealed class UIButtonMN : Component, IOperationTarget
         {
             var have = _diaChk ? Data._playerTotalDiamond : Data._playerTotalOrb;
             var key = _diaChk ? "GAMEMSG_TXT62" : "GAMEMSG_TXT55";
-            Data._uiMN?.MessageBox(info?.LFormat(key, UIUnitInfo.N0(HeroPrices.Shortfall(have, _heroCost))) ?? key);
+            Data._uiMN?.MessageBox(info?.LFormat(key, UIUnitInfo.Price(HeroPrices.Shortfall(have, _heroCost))) ?? key);
             info?.ClosePopUp();
             return;
         }

@@ -31,7 +31,7 @@ public sealed partial class UIUnitInfo
         p.SetLevelUP();
         _uiButtonMN?.SetAllStat();
         Set(_heroLV, Level(p._charLV));
-        Set(_lvCost, N0(HeroPrices.BaseLevelCost(p._charLV, _nowUnitCost)));
+        Set(_lvCost, Price(HeroPrices.BaseLevelCost(p._charLV, _nowUnitCost)));
         p.CalStat();
         StageMessage("GAMEMSG_TXT57");
         Data._serialData?.Save();
@@ -66,7 +66,7 @@ public sealed partial class UIUnitInfo
         _uiButtonMN?.SetAllStat();
         var level = attack ? p._charAtLV : p._charHpLV;
         Set(attack ? _attackLV : _hpLV, Level(level));
-        Set(attack ? _attackLVCost : _hpLVCost, N0(HeroPrices.LevelCost(hero, level, n)));
+        Set(attack ? _attackLVCost : _hpLVCost, Price(HeroPrices.LevelCost(hero, level, n)));
         if (attack)
         {
             p.CalAttack();

@@ -136,20 +136,20 @@ public sealed partial class UIUnitInfo
         if (Changed(15, p._charAtLV))
         {
             Set(_attackLV, Level(p._charAtLV));
-            Set(_attackLVCost, N0(HeroPrices.LevelCost(hero, p._charAtLV, 1)));
+            Set(_attackLVCost, Price(HeroPrices.LevelCost(hero, p._charAtLV, 1)));
         }
 
         if (Changed(16, p._charHpLV))
         {
             Set(_hpLV, Level(p._charHpLV));
-            Set(_hpLVCost, N0(HeroPrices.LevelCost(hero, p._charHpLV, 1)));
+            Set(_hpLVCost, Price(HeroPrices.LevelCost(hero, p._charHpLV, 1)));
         }
 
         // Both inputs of the price are compared (no short cut), so each is remembered.
         if (Changed(17, p._charLV) | Changed(18, _nowUnitCost))
         {
             Set(_heroLV, Level(p._charLV));
-            Set(_lvCost, N0(HeroPrices.BaseLevelCost(p._charLV, _nowUnitCost)));
+            Set(_lvCost, Price(HeroPrices.BaseLevelCost(p._charLV, _nowUnitCost)));
         }
 
         var hpPlus = p._bonusHP * (p._StatHp * (p._charHpLV - 1) * 0.001f);
@@ -196,6 +196,9 @@ public sealed partial class UIUnitInfo
     }
 
     internal static string N0(double v) => v.ToString("N0", CultureInfo.InvariantCulture);
+
+    /// <summary>A price or reward in the player's number notation ("N0" as written).</summary>
+    internal static string Price(long v) => Ui.HudFormat.Amount(v, "{0:N0}");
 
     internal static string N1(float v) => v.ToString("N1", CultureInfo.InvariantCulture);
 

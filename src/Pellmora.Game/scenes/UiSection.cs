@@ -234,6 +234,8 @@ public static class UiSection
 
         TextButton(page, "Credits", "UI_SCREEN_CREDITS", -col, -80f, 316f, 64f, GrayButton, menu.OpenCredit, 3, 28f);
         var reset = TextButton(page, "Reset", "UI_SCREEN_RESET", col, -80f, 316f, 64f, RedButton, null, 3, 28f);
+        IconButton(page, "More", "btn_menu", 300f, 160f, 56f, BlueButton, TextColor, options.OpenExtras, 3);
+        BuildExtrasPopup(scene, options);
 
         var languagePopup = BuildLanguagePopup(scene);
         var resetPopup = BuildResetPopup(scene, out var resetYes, out var resetNo);
@@ -281,6 +283,20 @@ public static class UiSection
         Frame(b.GameObject, "Pill", 82f, 0f, 140f, 46f, new Rgba(236, 238, 246, 255), 4);
         value = Label(b.GameObject, "Value", string.Empty, 82f, 0f, 26f, new Rgba(28, 32, 52, 255), 5, 132f);
         return b;
+    }
+
+    // The further options: how numbers are written and how much moves on screen.
+    private static void BuildExtrasPopup(PlayScene scene, OptionManager options)
+    {
+        var (root, body) = Modal(scene.Popups, "ExtrasPopup", ModalDepth, "UI_SCREEN_EXTRAS_TITLE", 680f, 760f, 0f, options.CloseExtras);
+        options._extras = root;
+        var col = 166f;
+        var notation = OptionCell(body, "Notation", "UI_SCREEN_NOTATION", -col, 250f, "cur_gold", BlueButton, out var notationValue);
+        options._notationText = notationValue;
+        notation.Clicked += options.SwitchNotation;
+        var motion = OptionCell(body, "Motion", "UI_SCREEN_MOTION", col, 250f, "btn_speed", BlueButton, out var motionValue);
+        options._motionText = motionValue;
+        motion.Clicked += options.SwitchMotion;
     }
 
     private static GameObject BuildLanguagePopup(PlayScene scene)

@@ -134,7 +134,7 @@ public sealed class TutorialClearBTN : Component
     /// <summary>The reward as the entry shows it ("1,000", "×10").</summary>
     public static string RewardText((MissionReward Kind, long Amount) reward) => reward.Kind switch
     {
-        MissionReward.Gold => reward.Amount.ToString("#,##0", CultureInfo.InvariantCulture),
+        MissionReward.Gold => Ui.HudFormat.Amount(reward.Amount, "{0:#,##0}"),
         MissionReward.Diamonds => "x" + reward.Amount.ToString(CultureInfo.InvariantCulture),
         MissionReward.Item => "x1",
         _ => string.Empty,

@@ -33,6 +33,7 @@ public static class BackTable
         [25] = ("RewardMN", "CloseShowAd2"),
         [26] = ("RewardMN", "CloseAdvertisement"),
         [27] = ("ToxinRnDSkill", "ClosePopAds"),
+        [OptionManager.ExtrasState] = (nameof(OptionManager), nameof(OptionManager.CloseExtras)),
     };
 
     public static bool TryGet(int state, out (string Target, string Operation) entry) => Entries.TryGetValue(state, out entry);

@@ -5,8 +5,121 @@ namespace Pellmora.Game.Ui;
 /// <summary>How the HUD writes its counters. Invariant culture everywhere: a German or Korean machine shows the same.</summary>
 public static class HudFormat
 {
+    // Units of the short notation below the two-letter ones.
+    private static readonly string[] Units = ["", "K", "M", "B", "T"];
+
+    /// <summary>
+    /// The player's choice of notation for currencies, prices and rewards. It is a display choice of this one
+    /// process (set from the display options when a game world starts), like the game state itself.
+    /// </summary>
+    public static NumberNotation Notation { get; set; }
+
     /// <summary>Gold with thousands separators; "{0:#,###}" writes nothing at all for 0.</summary>
-    public static string Gold(long gold) => string.Format(CultureInfo.InvariantCulture, "{0:#,###}", gold);
+    public static string Gold(long gold) => Amount(gold, "{0:#,###}");
+
+    /// <summary>A currency amount other than gold (orbs, diamonds, a price in them): a plain integer as written.</summary>
+    public static string Amount(long value) => Amount(value, "{0}");
+
+    /// <summary>
+    /// A currency, price or reward amount: in <paramref name="asWritten"/> (a composite format with one
+    /// argument) when the notation is as written, else in the chosen notation.
+    /// </summary>
+    public static string Amount(long value, string asWritten) => Notation switch
+    {
+        NumberNotation.Short => Short(value),
+        NumberNotation.Scientific => Scientific(value),
+        _ => string.Format(CultureInfo.InvariantCulture, asWritten, value),
+    };
+
+    /// <summary>A damage number: two decimals as written; in another notation, amounts of 1,000 and more in it.</summary>
+    public static string Damage(float value)
+    {
+        if (Notation == NumberNotation.AsWritten || !(MathF.Abs(value) >= 1000f))
+        {
+            return value.ToString("N2", CultureInfo.InvariantCulture);
+        }
+
+        return Amount(value >= long.MaxValue ? long.MaxValue : (long)value);
+    }
+
+    /// <summary>
+    /// Below 1,000 the plain integer; above, three significant digits (rounded half away from zero) and a unit:
+    /// K, M, B, T, then aa, ab, … az, ba, … A value that rounds up to 1000 of a unit moves to the next unit
+    /// (999,950 is 1.00M, never 1000K).
+    /// </summary>
+    public static string Short(long value)
+    {
+        if (!Scale(value, out var mantissa, out var exponent))
+        {
+            return value.ToString(CultureInfo.InvariantCulture);
+        }
+
+        // Shift the mantissa so that it carries the remainder of the exponent over a multiple of three.
+        var group = exponent / 3;
+        var shifted = mantissa;
+        for (var i = 0; i < exponent % 3; i++)
+        {
+            shifted *= 10m;
+        }
+
+        var digits = (exponent % 3) switch { 0 => "0.00", 1 => "0.0", _ => "0" };
+        return Sign(value) + shifted.ToString(digits, CultureInfo.InvariantCulture) + UnitOf(group);
+    }
+
+    /// <summary>Below 1,000 the plain integer; above, a mantissa of three significant digits and its power of ten (1.23e15).</summary>
+    public static string Scientific(long value)
+    {
+        if (!Scale(value, out var mantissa, out var exponent))
+        {
+            return value.ToString(CultureInfo.InvariantCulture);
+        }
+
+        return Sign(value) + mantissa.ToString("0.00", CultureInfo.InvariantCulture) + "e" + exponent.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The unit letters of a group of three digits: 1 K, 2 M, 3 B, 4 T, 5 aa, 6 ab, … 30 az, 31 ba.</summary>
+    public static string UnitOf(int group)
+    {
+        if (group < Units.Length)
+        {
+            return Units[group];
+        }
+
+        var n = group - Units.Length;
+        return new string([(char)('a' + (n / 26 % 26)), (char)('a' + (n % 26))]);
+    }
+
+    // |value| as d.dd x 10^exponent, rounded to three significant digits, carrying into the next power
+    // when the rounding reaches 10. False below 1,000, where every notation writes the integer.
+    private static bool Scale(long value, out decimal mantissa, out int exponent)
+    {
+        // decimal holds the whole 64-bit range exactly, so the limit itself rounds correctly.
+        var magnitude = Math.Abs((decimal)value);
+        mantissa = 0m;
+        exponent = 0;
+        if (magnitude < 1000m)
+        {
+            return false;
+        }
+
+        mantissa = magnitude;
+        while (mantissa >= 10m)
+        {
+            mantissa /= 10m;
+            exponent++;
+        }
+
+        mantissa = Math.Round(mantissa, 2, MidpointRounding.AwayFromZero);
+        if (mantissa >= 10m)
+        {
+            mantissa /= 10m;
+            exponent++;
+        }
+
+        return true;
+    }
+
+    private static string Sign(long value) => value < 0 ? "-" : string.Empty;
 
     /// <summary>Orbs, diamonds, kills and the stage: plain integers.</summary>
     public static string Count(long value) => value.ToString(CultureInfo.InvariantCulture);

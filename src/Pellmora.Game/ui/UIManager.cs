@@ -183,9 +183,9 @@ public sealed class UIManager : Component, IOperationTarget
         SetHud(HudGold, HudFormat.Gold(GameData.Instance._playerTotalGold), pulse: true);
     }
 
-    public void ShowOrbs() => SetHud(HudOrb, HudFormat.Count(GameData.Instance._playerTotalOrb), pulse: true);
+    public void ShowOrbs() => SetHud(HudOrb, HudFormat.Amount(GameData.Instance._playerTotalOrb), pulse: true);
 
-    public void ShowDiamonds() => SetHud(HudDiamond, HudFormat.Count(GameData.Instance._playerTotalDiamond), pulse: true);
+    public void ShowDiamonds() => SetHud(HudDiamond, HudFormat.Amount(GameData.Instance._playerTotalDiamond), pulse: true);
 
     public void ShowKills() => SetHud(HudKills, HudFormat.Count(GameData.Instance._totalEnemyKill));
 
@@ -225,8 +225,8 @@ public sealed class UIManager : Component, IOperationTarget
         var data = GameData.Instance;
         _goldPending = false;
         SetHud(HudGold, HudFormat.Gold(data._playerTotalGold));
-        SetHud(HudOrb, HudFormat.Count(data._playerTotalOrb));
-        SetHud(HudDiamond, HudFormat.Count(data._playerTotalDiamond));
+        SetHud(HudOrb, HudFormat.Amount(data._playerTotalOrb));
+        SetHud(HudDiamond, HudFormat.Amount(data._playerTotalDiamond));
         SetHud(HudKills, HudFormat.Count(data._totalEnemyKill));
         var gm = data._gmSt;
         if (gm is not null)

@@ -14,6 +14,9 @@ public sealed partial class player
     // Damage numbers repeat (same attackers, same defences), so their texts are kept instead of formatted per hit.
     private static readonly Dictionary<float, string> DamageTexts = [];
 
+    // The notation the cached damage texts were written in.
+    private static NumberNotation DamageTextsNotation;
+
     /// <summary>
     /// A hit on this unit: the advert damage buff, the holy shield, retaliation, the dodge-first move,
     /// dodge, defence, knock-back, the damage number, gold, death or stun.
@@ -262,6 +265,12 @@ public sealed partial class player
 
     internal static string DamageText(float at)
     {
+        if (DamageTextsNotation != HudFormat.Notation)
+        {
+            DamageTexts.Clear();
+            DamageTextsNotation = HudFormat.Notation;
+        }
+
         if (!DamageTexts.TryGetValue(at, out var text))
         {
             if (DamageTexts.Count >= 512)
@@ -269,7 +278,7 @@ public sealed partial class player
                 DamageTexts.Clear();
             }
 
-            text = at.ToString("N2", CultureInfo.InvariantCulture);
+            text = HudFormat.Damage(at);
             DamageTexts[at] = text;
         }
 
