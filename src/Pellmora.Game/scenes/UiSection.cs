@@ -234,7 +234,7 @@ public static class UiSection
 
         TextButton(page, "Credits", "UI_SCREEN_CREDITS", -col, -80f, 316f, 64f, GrayButton, menu.OpenCredit, 3, 28f);
         var reset = TextButton(page, "Reset", "UI_SCREEN_RESET", col, -80f, 316f, 64f, RedButton, null, 3, 28f);
-        IconButton(page, "More", "btn_menu", 300f, 160f, 56f, BlueButton, TextColor, options.OpenExtras, 3);
+        IconButton(page, "More", "btn_menu", 232f, 160f, 56f, BlueButton, TextColor, options.OpenExtras, 3);
         BuildExtrasPopup(scene, options);
 
         var languagePopup = BuildLanguagePopup(scene);
