@@ -95,7 +95,7 @@ public static class EquipmentSection
     }
 
     // One scrolling list: a frame, a clipped view, and the grid the items live in.
-    private static GameObject List(GameObject parent, string name, out GameObject grid)
+    internal static GameObject List(GameObject parent, string name, out GameObject grid)
     {
         var frame = Node(parent, name, 0f, ListY);
         Frame(frame, "Inner", 0f, 0f, ListWidth + 10f, ListHeight + 10f, PanelInner, 3);

@@ -63,6 +63,7 @@ public sealed class PlayScene
         BattleSection.Build,
         StageSection.Build,
         EquipmentSection.Build,
+        BlackSmithSection.Build,
         ItemBoxSection.Build,
         ItemBookSection.Build,
         HeroSection.Build,
