@@ -36,6 +36,7 @@ public sealed class UIButtonMN : Component, IOperationTarget
     public Button? _button;
 
     private readonly NamedOperations _operations;
+    private bool _listShownFor;
     private ILog _log = NullLog.Instance;
 
     public UIButtonMN()
@@ -166,7 +167,14 @@ public sealed class UIButtonMN : Component, IOperationTarget
 
             Data._nowSelected = _playerSt;
             SetRing(_playerSt, on: true);
-            ShowSwordIconList((int)_playerSt._attackType);
+
+            // The inventory follows a change of hero; refilling the panel after a level bought for the hero it
+            // already shows leaves the inventory as it is (the item screen picks its own list when it opens).
+            if (before != _playerSt || !_listShownFor)
+            {
+                ShowSwordIconList((int)_playerSt._attackType);
+                _listShownFor = true;
+            }
             ShowItemSlots();
         }
 
