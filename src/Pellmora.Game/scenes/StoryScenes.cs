@@ -90,6 +90,30 @@ public static class StoryScenes
         AddGuards(stage);
         stories.SetActive(true);
         BuildTapReward(scene, reward);
+        BuildQuestWatcher(scene, ui);
+    }
+
+    // The quest watcher and its icon: a badge on the quest tab while a mission waits to be claimed.
+    private static void BuildQuestWatcher(PlayScene scene, UIManager ui)
+    {
+        var tab = scene.Hud.Find("Tabs/Tab" + UiSection.TabQuests.ToString(CultureInfo.InvariantCulture))
+            ?? throw new InvalidOperationException("the quest icon needs the quest tab");
+        var o = scene.World.CreateObject(nameof(QuestManager), scene.Managers);
+        o.SetActive(false);
+        var quests = o.AddComponent<QuestManager>();
+        quests._uiMN = ui;
+        var badge = Node(tab, "QuestIcon", 50f, 34f);
+        Sprite(badge, "Back", "ui_circle", 0f, 0f, 38f, 38f, RedButton, 6);
+        Label(badge, "Mark", "!", 0f, 2f, 28f, TextColor, 7, 30f, outline: true).Bold = true;
+        var pulse = badge.AddComponent<TweenScale>();
+        pulse.From = new Vector3(0.9f, 0.9f, 1f);
+        pulse.To = new Vector3(1.12f, 1.12f, 1f);
+        pulse.Duration = 0.6f;
+        pulse.Style = TweenStyle.PingPong;
+        pulse.IgnoreTimeScale = true;
+        badge.SetActive(false);
+        quests._questIcon = badge;
+        o.SetActive(true);
     }
 
     /// <summary>The localisation key of line <paramref name="line"/> of scene <paramref name="scene"/> of a stage's story.</summary>
