@@ -11,6 +11,10 @@ internal static class Program
         {
             case "soak":
                 return Soak.SoakCommand.Run(args[1..]);
+            case "cli":
+                return Process.CliStartup.Run(args[1..]);
+            case "simulate":
+                return Process.SimulateRuns.Run(args[1..]);
             default:
                 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
                 return 0;
