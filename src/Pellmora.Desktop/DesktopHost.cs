@@ -1,6 +1,7 @@
 using Pellmora.Engine.Ui;
 using Pellmora.Engine;
 using Pellmora.Game;
+using System.Runtime;
 using Raylib_cs;
 
 namespace Pellmora.Desktop;
@@ -23,6 +24,7 @@ internal sealed class DesktopHost : IDisposable
     private const int DrawCountFrame = 900;
     private const double YoungCollectionSeconds = 60.0;
     private double _lastYoungCollection;
+    private bool _loadingGarbageCollected;
 
     private int _drawCount;
     private long _drawAllocated;
@@ -217,6 +219,16 @@ internal sealed class DesktopHost : IDisposable
         }
 
         _lastYoungCollection = now;
+        if (!_loadingGarbageCollected)
+        {
+            // The first time, a minute in, everything loading left behind goes too (the text table, the
+            // data files, the scene's build), large objects compacted once.
+            _loadingGarbageCollected = true;
+            GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+            return;
+        }
+
         GC.Collect(0, GCCollectionMode.Forced, blocking: true);
     }
 
