@@ -52,8 +52,9 @@ internal static class SoakCommand
         var script = Path.Combine(dataDir, "fight.txt");
         Directory.CreateDirectory(dataDir);
 
-        // Close the intro and press start, as a player does once; then nobody touches it.
-        File.WriteAllText(script, "7 click 250 580\n8 click 0 -330\n");
+        // What a player does once on a first start: close the intro, press start, skip the help pages, take
+        // the first daily reward. Then nobody touches it.
+        File.WriteAllText(script, "7 click 250 580\n8 click 0 -330\n9.5 click -150 -262\n13 click 0 -270\n");
         var sampler = new MemorySampler(Console.Out, "window");
         using var stop = new CancellationTokenSource();
         var thread = new Thread(() =>
