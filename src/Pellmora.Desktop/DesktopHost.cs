@@ -13,6 +13,16 @@ namespace Pellmora.Desktop;
 /// </summary>
 internal sealed class DesktopHost : IDisposable
 {
+    // The keyboard keys the game has shortcuts for (the number row and the keypad both open the tabs).
+    private static readonly (KeyboardKey Key, HostKey HostKey)[] ShortcutKeys =
+    [
+        (KeyboardKey.One, HostKey.Digit1), (KeyboardKey.Two, HostKey.Digit2), (KeyboardKey.Three, HostKey.Digit3),
+        (KeyboardKey.Four, HostKey.Digit4), (KeyboardKey.Five, HostKey.Digit5),
+        (KeyboardKey.Kp1, HostKey.Digit1), (KeyboardKey.Kp2, HostKey.Digit2), (KeyboardKey.Kp3, HostKey.Digit3),
+        (KeyboardKey.Kp4, HostKey.Digit4), (KeyboardKey.Kp5, HostKey.Digit5),
+        (KeyboardKey.C, HostKey.C), (KeyboardKey.G, HostKey.G), (KeyboardKey.F1, HostKey.F1),
+    ];
+
     private readonly DesktopOptions _options;
     private readonly ILog _log;
     private readonly string _assets;
@@ -282,6 +292,15 @@ internal sealed class DesktopHost : IDisposable
         if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))
         {
             input.PressSubmit();
+        }
+
+        // The game's shortcuts; the game itself ignores them while a text field has the focus.
+        foreach (var (key, hostKey) in ShortcutKeys)
+        {
+            if (Raylib.IsKeyPressed(key))
+            {
+                input.PressKey(hostKey);
+            }
         }
 
         var ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);

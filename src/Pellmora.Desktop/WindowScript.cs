@@ -17,7 +17,7 @@ internal sealed record ScriptAction(double At, string Verb, string Argument, Vec
 /// </summary>
 internal sealed class WindowScript
 {
-    private static readonly string[] Verbs = ["click", "press", "move", "release", "back", "op", "shot", "lang", "type"];
+    private static readonly string[] Verbs = ["click", "press", "move", "release", "back", "op", "shot", "lang", "type", "key"];
 
     private readonly List<ScriptAction> _actions;
     private int _next;
@@ -57,7 +57,7 @@ internal sealed class WindowScript
         var argument = space < 0 ? string.Empty : rest[(space + 1)..].Trim();
         if (Array.IndexOf(Verbs, verb) < 0)
         {
-            throw new FormatException($"script line '{line}': unknown action '{verb}' (click, press, move, release, back, op, shot, lang, type)");
+            throw new FormatException($"script line '{line}': unknown action '{verb}' (click, press, move, release, back, op, shot, lang, type, key)");
         }
 
         var point = Vector2.Zero;
@@ -78,6 +78,8 @@ internal sealed class WindowScript
                 throw new FormatException($"script line '{line}': op takes TARGET.OPERATION");
             case "shot" or "lang" or "type" when argument.Length == 0:
                 throw new FormatException($"script line '{line}': {verb} needs a value");
+            case "key" when KeyOf(argument) is null:
+                throw new FormatException($"script line '{line}': key takes 1, 2, 3, 4, 5, C, G or F1");
         }
 
         return new ScriptAction(at, verb, argument, point);
@@ -180,11 +182,28 @@ internal sealed class WindowScript
                     // Into the focused text field, as the keyboard would.
                     world.Input.AddText(a.Argument);
                     break;
+                case "key":
+                    world.Input.PressKey(KeyOf(a.Argument)!.Value);
+                    break;
             }
         }
 
         return null;
     }
+
+    /// <summary>A shortcut key by the name printed on it.</summary>
+    public static HostKey? KeyOf(string name) => name.ToUpperInvariant() switch
+    {
+        "1" => HostKey.Digit1,
+        "2" => HostKey.Digit2,
+        "3" => HostKey.Digit3,
+        "4" => HostKey.Digit4,
+        "5" => HostKey.Digit5,
+        "C" => HostKey.C,
+        "G" => HostKey.G,
+        "F1" => HostKey.F1,
+        _ => null,
+    };
 
     private static void Operation(string name, World world, ILog log)
     {

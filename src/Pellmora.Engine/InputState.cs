@@ -15,6 +15,8 @@ public sealed class InputState
     private readonly System.Text.StringBuilder _typedQueued = new();
     private int _backspaceQueued;
     private bool _submitQueued;
+    private readonly List<HostKey> _keysQueued = [];
+    private readonly List<HostKey> _keys = [];
 
     public Vector2 PointerPosition { get; private set; }
 
@@ -40,6 +42,9 @@ public sealed class InputState
 
     /// <summary>The enter key was pressed this frame.</summary>
     public bool SubmitPressed { get; private set; }
+
+    /// <summary>The keys pressed this frame, in the order they came.</summary>
+    public IReadOnlyList<HostKey> KeysPressed => _keys;
 
     /// <summary>Whether a host has reported a pointer at all (a headless run may never).</summary>
     public bool HasPointer { get; private set; }
@@ -74,6 +79,9 @@ public sealed class InputState
 
     public void PressSubmit() => _submitQueued = true;
 
+    /// <summary>A key press, delivered next frame.</summary>
+    public void PressKey(HostKey key) => _keysQueued.Add(key);
+
     /// <summary>Converts a canvas point to a world point.</summary>
     public Vector3 CanvasToWorldPoint(Vector2 canvas) => new(canvas.X * CanvasToWorld, canvas.Y * CanvasToWorld, 0f);
 
@@ -95,6 +103,9 @@ public sealed class InputState
         _backspaceQueued = 0;
         SubmitPressed = _submitQueued;
         _submitQueued = false;
+        _keys.Clear();
+        _keys.AddRange(_keysQueued);
+        _keysQueued.Clear();
     }
 
     internal void EndFrameInternal()
@@ -106,5 +117,6 @@ public sealed class InputState
         TypedText = string.Empty;
         BackspaceCount = 0;
         SubmitPressed = false;
+        _keys.Clear();
     }
 }

@@ -31,6 +31,33 @@ public sealed class Button : Component
 
     public Widget? HitWidget => GameObject.GetComponent<Widget>();
 
+    /// <summary>
+    /// A click as a touch on the button's centre would give it: only when the button is what a touch there
+    /// reaches (shown, touchable, not covered by a panel or a dimmer). True when it clicked.
+    /// </summary>
+    public bool ClickAsTouch()
+    {
+        if (!IsTouchable || !IsActiveAndEnabled || GameObject.GetComponent<Widget>() is not { } widget)
+        {
+            return false;
+        }
+
+        var (min, max) = widget.LocalRect;
+        var centre = GameObject.TransformPoint(new System.Numerics.Vector3((min + max) * 0.5f, 0f));
+        var scale = World.Input.CanvasToWorld;
+        var hit = World.Ui.HitTest(new System.Numerics.Vector2(centre.X / scale, centre.Y / scale));
+        for (var o = hit?.GameObject; o is not null; o = o.Parent)
+        {
+            if (o == GameObject)
+            {
+                Click();
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>Runs the click handlers, as a touch would.</summary>
     public void Click()
     {

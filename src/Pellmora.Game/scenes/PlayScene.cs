@@ -75,6 +75,7 @@ public sealed class PlayScene
         RewardsSection.Build,
         StorySection.Build,
         StoryScenes.Build,
+        KeysSection.Build,
     ];
 
     public World World { get; }
