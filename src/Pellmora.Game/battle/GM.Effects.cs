@@ -11,7 +11,7 @@ public sealed partial class GM
     public void PulseCamera()
     {
         var t = _camTween;
-        if (t is null)
+        if (t is null || ReducedMotion)
         {
             return;
         }

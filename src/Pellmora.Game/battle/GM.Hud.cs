@@ -17,6 +17,10 @@ public sealed partial class GM
     public SoundManager? _soundMN;
 
     private IPreferenceStore _prefs = null!;
+    private DisplayOptions _display = null!;
+
+    /// <summary>The player asked for less motion: no camera pulse, no hit flashes (the battle itself is the same).</summary>
+    public bool ReducedMotion => _display.ReducedMotion;
     private Localization _text = null!;
     private ILog _log = NullLog.Instance;
     private IWebClient _web = null!;
@@ -27,6 +31,7 @@ public sealed partial class GM
     {
         var services = World.Services;
         _prefs = services.Require<IPreferenceStore>();
+        _display = services.Require<DisplayOptions>();
         _text = services.Require<Localization>();
         _log = services.Require<ILog>();
         _web = services.Require<IWebClient>();

@@ -85,6 +85,7 @@ public sealed class UIManager : Component, IOperationTarget
 
     private ILog _log = NullLog.Instance;
     private IPreferenceStore _prefs = null!;
+    private DisplayOptions _display = null!;
     private AppLifetime _lifetime = null!;
     private OperationTargets _targets = null!;
 
@@ -95,6 +96,7 @@ public sealed class UIManager : Component, IOperationTarget
         var services = World.Services;
         _log = services.Require<ILog>();
         _prefs = services.Require<IPreferenceStore>();
+        _display = services.Require<DisplayOptions>();
         _lifetime = services.Require<AppLifetime>();
         _targets = OperationTargets.Of(World);
         GameData.Instance._uiMN = this;
@@ -210,7 +212,9 @@ public sealed class UIManager : Component, IOperationTarget
     public void FadeScreen()
     {
         var fade = UIObj(ObjScreenFade);
-        if (fade is null)
+
+        // With reduced motion the screen does not go dark and light again; the stage changes all the same.
+        if (fade is null || _display.ReducedMotion)
         {
             return;
         }

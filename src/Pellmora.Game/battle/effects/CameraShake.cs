@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pellmora.Engine;
+using Pellmora.Game.Ui;
 
 namespace Pellmora.Game.Battle.Effects;
 
@@ -13,8 +14,18 @@ public sealed class CameraShake : Component
     private Vector3 _start;
     private bool _running;
 
+    private DisplayOptions? _display;
+
+    protected override void Awake() => _display = World.Services.Require<DisplayOptions>();
+
     public void Shake()
     {
+        // Reduced motion: the view stays still.
+        if (_display?.ReducedMotion == true)
+        {
+            return;
+        }
+
         _use = true;
         _timer1 = 0f;
     }

@@ -296,7 +296,7 @@ public sealed partial class player
     private void FlashSprite()
     {
         var tween = _spriteIMG?.GetComponent<TweenColor>();
-        if (tween is not null)
+        if (tween is not null && Gm?.ReducedMotion != true)
         {
             tween.ResetToBeginning();
             tween.PlayForward();
