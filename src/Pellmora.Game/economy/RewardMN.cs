@@ -109,7 +109,8 @@ public sealed partial class RewardMN : Component, IOperationTarget
             .Add(nameof(ProceedReward), ProceedReward)
             .Add(nameof(ClosePopUP), ClosePopUP)
             .Add(nameof(CloseStarterKit), CloseStarterKit)
-            .Add(nameof(OpenStarterKit), () => OpenStarterKit());
+            .Add(nameof(OpenStarterKit), () => OpenStarterKit())
+            .Add(nameof(SetRewardRndValue), SetRewardRndValue);
     }
 
     private static GameData Data => GameData.Instance;

@@ -204,7 +204,7 @@ public static class StoryScenes
 
     private static void BuildTapReward(PlayScene scene, RewardMN reward)
     {
-        var holder = Node(scene.Hud, "TapRewardArea", 0f, -560f);
+        var holder = Node(scene.Hud, "TapRewardArea", 0f, 0f);
         var character = Node(holder, "TapReward", CharacterX, VostrelEvent.HiddenY);
         var look0 = Look(character, "Look0", "enemy_mushroom", new Rgba(255, 170, 210), "cur_diamond", DiamondColor);
         var look1 = Node(character, "Look1");
