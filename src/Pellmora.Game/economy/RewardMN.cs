@@ -110,7 +110,10 @@ public sealed partial class RewardMN : Component, IOperationTarget
             .Add(nameof(ClosePopUP), ClosePopUP)
             .Add(nameof(CloseStarterKit), CloseStarterKit)
             .Add(nameof(OpenStarterKit), () => OpenStarterKit())
-            .Add(nameof(SetRewardRndValue), SetRewardRndValue);
+            .Add(nameof(SetRewardRndValue), SetRewardRndValue)
+            .Add(nameof(GetTorvik), GetTorvik)
+            .Add(nameof(GetGleamtide), GetGleamtide)
+            .Add(nameof(CheckFreeDiaLock), CheckFreeDiaLock);
     }
 
     private static GameData Data => GameData.Instance;

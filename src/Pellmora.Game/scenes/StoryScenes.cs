@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Pellmora.Engine;
 using Pellmora.Game.Battle;
+using Pellmora.Game.Core;
 using Pellmora.Game.Battle.Effects;
 using Pellmora.Game.Battle.Stages;
 using Pellmora.Game.Battle.Units;
@@ -91,6 +92,45 @@ public static class StoryScenes
         stories.SetActive(true);
         BuildTapReward(scene, reward);
         BuildQuestWatcher(scene, ui);
+        BuildFreeOffers(scene, reward);
+    }
+
+    // The shop's free page: one row per promoted game, a diamond once each, a marker once claimed.
+    private static void BuildFreeOffers(PlayScene scene, RewardMN reward)
+    {
+        var page = scene.Popups.Find("Shop/Body/Page3") ?? throw new InvalidOperationException("the free offers need the shop's free page");
+        var config = scene.World.Services.Require<GameConfig>();
+        reward._torvikUrl = config.Get(RewardMN.TorvikUrlKey, string.Empty);
+        reward._gleamtideUrl = config.Get(RewardMN.GleamtideUrlKey, string.Empty);
+        reward._urlOpener = scene.World.Services.Get<IUrlOpener>();
+        (string Key, string Icon, Rgba Tint, Action Claim)[] offers =
+        [
+            ("FREE_OFFER_TORVIK", "boss_dragon", new Rgba(255, 140, 110), reward.GetTorvik),
+            ("FREE_OFFER_GLEAMTIDE", "tile_crystals", DiamondColor, reward.GetGleamtide),
+        ];
+        for (var i = 0; i < offers.Length; i++)
+        {
+            var row = Node(page, "FreeOffer" + i.ToString(CultureInfo.InvariantCulture), 0f, 200f - (i * 170f));
+            Frame(row, "Back", 0f, 0f, 610f, 150f, PanelInner, 4);
+            Sprite(row, "Icon", offers[i].Icon, -240f, 0f, 96f, 96f, offers[i].Tint, 5);
+            var text = Text(row, "Text", offers[i].Key, -180f, 0f, 26f, TextColor, 5, 260f, TextAlignment.Left);
+            text.Pivot = Pivot.Left;
+            text.WrapWidth = 260f;
+            var claim = Button(row, "Claim", 210f, 0f, 170f, 76f, GreenButton, offers[i].Claim, 5);
+            Sprite(claim.GameObject, "Diamond", "cur_diamond", -40f, 0f, 40f, 40f, DiamondColor, 6);
+            Label(claim.GameObject, "Amount", "+1", 24f, 0f, 30f, TextColor, 6, 80f, outline: true);
+            var done = Node(row, "Claimed", 210f, 0f);
+            Sprite(done, "Cover", "ui_button", 0f, 0f, 170f, 76f, new Rgba(40, 44, 62, 235), 7, sliced: true);
+            Sprite(done, "Check", "btn_check", -50f, 0f, 40f, 40f, GreenButton, 8);
+            Text(done, "Label", "FREE_OFFER_CLAIMED", 20f, 0f, 24f, SubtleText, 8, 110f);
+            done.SetActive(false);
+            reward._getFreeDiaSet.Add(done);
+        }
+
+        if (scene.Popups.Find("Shop/Body/PageTab3")?.GetComponent<Button>() is { } tab)
+        {
+            tab.Clicked += reward.CheckFreeDiaLock;
+        }
     }
 
     // The quest watcher and its icon: a badge on the quest tab while a mission waits to be claimed.
