@@ -40,6 +40,7 @@ public class ItemTableTests
         { "armourClass", "template 91: kind 1 with class 1 is no item" },
         { "weaponClass", "template 5: kind 0 with class 99 is no item" },
         { "zeroCost", "template 7: \"costValue\" is 0" },
+        { "cheapBest", "grade-5 \"cost\" is 1099; the blacksmith's diamond price needs a cost of at least 1100" },
         { "grade", "template 8: grade 6 is outside 1 to 5" },
         { "missingGrade", "class list \"bow\" has no template of grade 3" },
         { "wrongList", "class list \"sword\": item 31 is of class 1, not 0" },
@@ -101,6 +102,9 @@ public class ItemTableTests
                 break;
             case "grade":
                 Template(doc, 8)["grade"] = 6;
+                break;
+            case "cheapBest":
+                templates.First(t => (int)t!["grade"]! == 5)!["cost"] = 1099;
                 break;
             case "missingGrade":
                 foreach (var t in templates)

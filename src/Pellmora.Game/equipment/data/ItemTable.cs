@@ -158,6 +158,12 @@ public sealed class ItemTable
                 throw Fail(where + ": \"cost\" is " + Text(t._cost) + "; prices cannot be negative");
             }
 
+            // The blacksmith asks (cost × 0.01) − 10 diamonds for a grade-5 re-roll; a smaller cost would pay the player.
+            if (t._grade == ItemClasses.MaxGrade && (int)(t._cost * 0.01f) - 10 < 1)
+            {
+                throw Fail(where + ": grade-5 \"cost\" is " + Text(t._cost) + "; the blacksmith's diamond price needs a cost of at least 1100");
+            }
+
             if (t._name.Length == 0)
             {
                 throw Fail(where + ": \"nameKey\" is empty");
