@@ -64,7 +64,7 @@ public sealed class CommandLineTests
     public void Simulate_in_a_data_directory_that_cannot_be_written_says_so_in_one_line_and_exits_with_1()
     {
         Skip.IfNot(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS(), "folder permissions are POSIX modes here");
-        Skip.IfNot(PellmoraProcess.CanRunUnprivileged, "running as root without setpriv: folder permissions do not apply");
+        Skip.IfNot(PellmoraProcess.CanRunUnprivileged, "running as root without setpriv, or with the build in a folder other users cannot reach: folder permissions cannot be tried");
         var dir = Path.Combine(Path.GetTempPath(), "pellmora-readonly-" + Path.GetRandomFileName());
         Directory.CreateDirectory(dir);
         try

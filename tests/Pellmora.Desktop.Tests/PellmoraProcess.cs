@@ -15,7 +15,26 @@ internal static class PellmoraProcess
     /// Whether <see cref="Run"/> can run pellmora as a user without write access to the caller's
     /// folders: any user but root can (with folders made read-only); root needs setpriv to drop to nobody.
     /// </summary>
-    public static bool CanRunUnprivileged => !IsRoot || FindOnPath("setpriv") is not null;
+    public static bool CanRunUnprivileged => !IsRoot || (FindOnPath("setpriv") is not null && OthersCanReach(OutputDirectory));
+
+    // The user nobody must be able to reach the built program: every folder above it open to others.
+    private static bool OthersCanReach(string path)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return false;
+        }
+
+        for (var dir = new DirectoryInfo(path); dir is not null; dir = dir.Parent)
+        {
+            if ((File.GetUnixFileMode(dir.FullName) & UnixFileMode.OtherExecute) == 0)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
 
     private static bool IsRoot => OperatingSystem.IsLinux() && Environment.UserName == "root";
 
