@@ -93,6 +93,36 @@ public static class StoryScenes
         BuildTapReward(scene, reward);
         BuildQuestWatcher(scene, ui);
         BuildFreeOffers(scene, reward);
+        BuildReferralTiers(ui);
+    }
+
+    // The referral tiers under the player's code and count: friends needed, the diamonds each tier shows.
+    private static void BuildReferralTiers(UIManager ui)
+    {
+        var page = ui._questMenuList.Count > 1 ? ui._questMenuList[1] : null;
+        if (page is null)
+        {
+            throw new InvalidOperationException("the referral tiers need the quest screen's referral tab");
+        }
+
+        (int Friends, int Diamonds)[] tiers = [(1, 10), (5, 30), (10, 50)];
+        for (var i = 0; i < tiers.Length; i++)
+        {
+            var row = Node(page, "Tier" + i.ToString(CultureInfo.InvariantCulture), 0f, -40f - (i * 120f));
+            Frame(row, "Back", 0f, 0f, 610f, 104f, PanelInner, 4);
+            var tier = row.AddComponent<Reccomendation>();
+            tier._titleValue = tiers[i].Friends;
+            tier._value = tiers[i].Diamonds;
+            tier._title = Label(row, "Title", string.Empty, -280f, 20f, 28f, TextColor, 5, 380f, TextAlignment.Left);
+            tier._title.Pivot = Pivot.Left;
+            tier._reccomendText = Label(row, "Reward", string.Empty, -280f, -22f, 24f, SubtleText, 5, 380f, TextAlignment.Left);
+            tier._reccomendText.Pivot = Pivot.Left;
+            Sprite(row, "Diamond", "cur_diamond", 180f, 0f, 44f, 44f, DiamondColor, 5);
+            tier._valueText = Label(row, "Value", string.Empty, 240f, 0f, 30f, TextColor, 5, 90f, outline: true);
+            var done = Sprite(row, "Reached", "btn_check", 180f, 0f, 64f, 64f, GreenButton, 7).GameObject;
+            done.SetActive(false);
+            tier._clearObj = done;
+        }
     }
 
     // The shop's free page: one row per promoted game, a diamond once each, a marker once claimed.

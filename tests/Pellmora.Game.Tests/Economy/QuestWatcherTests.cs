@@ -79,6 +79,32 @@ public class QuestWatcherTests
         Assert.False(quests._questIcon.ActiveSelf);
     }
 
+    [Fact]
+    public void Referral_tiers_show_their_target_and_reward_and_none_is_reached_with_no_referrals()
+    {
+        var (game, _) = Playing();
+        Data._menuMN!.OpenQuestMenu();
+        Data._uiMN!.OpenReccomendMenu();
+        game.Host.Step();
+        var page = Data._uiMN._questMenuList[1]!;
+        var tiers = Enumerable.Range(0, page.ChildCount).Select(i => page.GetChild(i).GetComponent<Reccomendation>()).OfType<Reccomendation>().ToList();
+        Assert.Equal(3, tiers.Count);
+        Assert.Equal(0, Data._reccomendationNum);
+        Assert.All(tiers, t => Assert.False(t._clearObj!.ActiveSelf));
+        Assert.Equal("Friends invited: 1", tiers[0]._title!.Text);
+        Assert.Equal("Reward: 10 diamonds", tiers[0]._reccomendText!.Text);
+
+        // A tier that needs nobody is reached at once.
+        var row = game.World.CreateObject("Tier", page);
+        row.SetActive(false);
+        var free = row.AddComponent<Reccomendation>();
+        free._clearObj = game.World.CreateObject("Reached", row);
+        free._clearObj.SetActive(false);
+        row.SetActive(true);
+        game.Host.Step();
+        Assert.True(free._clearObj.ActiveSelf);
+    }
+
     private static (StartedGame Game, QuestManager Quests) Playing()
     {
         var game = new StartedGame(TestGames.Setup());
