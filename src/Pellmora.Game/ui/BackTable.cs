@@ -34,6 +34,8 @@ public static class BackTable
         [26] = ("RewardMN", "CloseAdvertisement"),
         [27] = ("ToxinRnDSkill", "ClosePopAds"),
         [OptionManager.ExtrasState] = (nameof(OptionManager), nameof(OptionManager.CloseExtras)),
+        [GamesScreens.BoardsState] = (GamesScreens.OperationName, nameof(GamesScreens.CloseBoards)),
+        [GamesScreens.AchievementsState] = (GamesScreens.OperationName, nameof(GamesScreens.CloseAchievements)),
     };
 
     public static bool TryGet(int state, out (string Target, string Operation) entry) => Entries.TryGetValue(state, out entry);

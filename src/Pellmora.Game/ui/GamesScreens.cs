@@ -14,6 +14,11 @@ public sealed class GamesScreens : Component, IOperationTarget
 
     public const int BoardRows = 10;
 
+    /// <summary>UI states of the two screens, so that the back key closes them.</summary>
+    public const int BoardsState = 41;
+
+    public const int AchievementsState = 42;
+
     public GameObject? _boardsObj;
     public Label? _boardTitle;
     public Label? _boardEmpty;
@@ -32,6 +37,7 @@ public sealed class GamesScreens : Component, IOperationTarget
     private IGamesService _games = null!;
     private Localization _text = null!;
     private float _scaleBefore = 1f;
+    private int _stateBefore;
 
     public GamesScreens()
     {
@@ -66,6 +72,8 @@ public sealed class GamesScreens : Component, IOperationTarget
 
     public void CloseAchievements() => Close(_achieveObj);
 
+    private static UIManager? Ui => GameData.Instance._uiMN;
+
     private void OnScreenRequested(GamesScreen screen, string? id)
     {
         var social = GameData.Instance._socialMN;
@@ -84,7 +92,7 @@ public sealed class GamesScreens : Component, IOperationTarget
 
     private void ShowBoard(int board, string id)
     {
-        Open(_boardsObj);
+        Open(_boardsObj, BoardsState);
         ShownBoard = board;
         if (_boardTitle is not null)
         {
@@ -122,7 +130,7 @@ public sealed class GamesScreens : Component, IOperationTarget
 
     private void ShowAchievements(Storage.SocialManager? social)
     {
-        Open(_achieveObj);
+        Open(_achieveObj, AchievementsState);
         for (int i = 0; i < _achieveNames.Count; i++)
         {
             string n = i.ToString(CultureInfo.InvariantCulture);
@@ -141,7 +149,7 @@ public sealed class GamesScreens : Component, IOperationTarget
         });
     }
 
-    private void Open(GameObject? screen)
+    private void Open(GameObject? screen, int state)
     {
         if (screen is null)
         {
@@ -151,10 +159,18 @@ public sealed class GamesScreens : Component, IOperationTarget
         if (!screen.ActiveSelf)
         {
             _scaleBefore = Time.TimeScale;
+            if (Ui is { } ui && ui._uiState != BoardsState && ui._uiState != AchievementsState)
+            {
+                _stateBefore = ui._uiState;
+            }
         }
 
         Time.TimeScale = 0f;
         screen.SetActive(true);
+        if (Ui is { } shown)
+        {
+            shown._uiState = state;
+        }
     }
 
     private void Close(GameObject? screen)
@@ -166,5 +182,9 @@ public sealed class GamesScreens : Component, IOperationTarget
 
         screen.SetActive(false);
         Time.TimeScale = _scaleBefore;
+        if (Ui is { } ui && (ui._uiState == BoardsState || ui._uiState == AchievementsState))
+        {
+            ui._uiState = _stateBefore;
+        }
     }
 }

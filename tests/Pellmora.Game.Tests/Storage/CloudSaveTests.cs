@@ -240,12 +240,24 @@ public sealed class CloudSaveTests : IDisposable
         Assert.Equal(text.Get("ACHIEVE_18_DESC"), screens._achieveDescs[18].Text);
         Assert.Equal([true, true, false], screens._achieveMarks.Take(3).Select(m => m.Text.Contains(text.Get("ACHIEVE_DONE"), StringComparison.Ordinal)));
         screens.CloseAchievements();
+        var ui = GameData.Instance._uiMN!;
+        ui._uiState = 12;
+        Social.ShowAchievements();
+        Assert.Equal(Pellmora.Game.Ui.GamesScreens.AchievementsState, ui._uiState);
+
+        // The back key closes the screen and returns to the options page it was opened from.
+        ui.BackKey();
+        Assert.False(screens._achieveObj.ActiveSelf);
+        Assert.Equal(12, ui._uiState);
 
         GameData.Instance._maxValueItems = 4321;
         Social.ShowLeaderItemBoard();
         Pump(game, () => screens._boardRows[0].Text.Length > 0);
         Assert.Equal(3, screens.ShownBoard);
         Assert.Contains("4,321", screens._boardRows[0].Text, StringComparison.Ordinal);
+        ui.BackKey();
+        Assert.False(screens._boardsObj!.ActiveSelf);
+        Assert.Equal(12, ui._uiState);
 
         // Nothing reports to the first two boards.
         Social.ShowLeaderKillBoard();
