@@ -43,6 +43,7 @@ public sealed class EventManager : Component, IOperationTarget
 
     private readonly NamedOperations _operations;
     private ILog _log = NullLog.Instance;
+    private Localization? _text;
     private bool _ending;
     private bool _over;
 
@@ -71,6 +72,7 @@ public sealed class EventManager : Component, IOperationTarget
     protected override void Awake()
     {
         _log = World.Services.Require<ILog>();
+        _text = World.Services.Require<Localization>();
         if (_uiMN is null || _cameraMN is null)
         {
             throw new InvalidOperationException("EventManager " + GameObject.Name + " is built without the UI manager or the camera");
@@ -177,7 +179,7 @@ public sealed class EventManager : Component, IOperationTarget
     /// <summary>"You can now raise your heroes' levels with gold": the level menu opens.</summary>
     public void OpenLVBtn()
     {
-        Toast("이제 금화를 이용하여 영웅의 레벨을 올릴수 있습니다.");
+        Toast("STORY_TOAST_LEVELS");
         _uiMN!.UIObj(UIManager.ObjStory)?.SetActive(true);
     }
 
@@ -186,7 +188,7 @@ public sealed class EventManager : Component, IOperationTarget
     {
         KillSpeaker();
         JoinHero();
-        Toast("강력한 원딜러인 쿠다가 파티에 합류했습니다.");
+        Toast("STORY_TOAST_ARCHER");
         _uiMN!.UIObj(UIManager.ObjStory)?.SetActive(true);
     }
 
@@ -203,7 +205,7 @@ public sealed class EventManager : Component, IOperationTarget
     public void Stage7AlchemistEnd()
     {
         _uiMN!.UIObj(UIManager.ObjCloudSaved)?.SetActive(false);
-        Toast("이제 알케미스트 기능을 활용해서 전체 능력치를 변경할수 있습니다.");
+        Toast("STORY_TOAST_ALCHEMIST");
     }
 
     /// <summary>The stage-20 boss calls its two guards into the fight.</summary>
@@ -241,7 +243,7 @@ public sealed class EventManager : Component, IOperationTarget
 
         KillSpeaker();
         JoinHero();
-        Toast("강력한 검사인 Y.H.P가 파티에 합류했습니다.");
+        Toast("STORY_TOAST_SWORDSMAN");
         _uiMN!.UIObj(UIManager.ObjStory)?.SetActive(true);
     }
 
@@ -334,7 +336,7 @@ public sealed class EventManager : Component, IOperationTarget
         StoryStages.MarkJoined(World, entry._num);
     }
 
-    private void Toast(string text) => _uiMN!.SetMSG(text);
+    private void Toast(string key) => _uiMN!.SetMSG(_text!.Get(key));
 
     private void Trigger(string name)
     {

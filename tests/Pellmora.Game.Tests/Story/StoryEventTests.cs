@@ -43,7 +43,7 @@ public class StoryEventTests
 
         // The alchemist's trigger (showing UI object 3) came with line 2, not a line earlier or later.
         Assert.Equal([false, false, true, true], fired.Select(f => f.CloudShown));
-        Assert.Equal("이제 알케미스트 기능을 활용해서 전체 능력치를 변경할수 있습니다.", Data._uiMN._messageText!.Text);
+        Assert.Equal("Now you can use the alchemist to change the whole party's strengths.", Data._uiMN._messageText!.Text);
         Assert.True(story.Seen(7));
     }
 
@@ -89,7 +89,7 @@ public class StoryEventTests
 
         Assert.True(scene.Over);
         Assert.False(story._stories.Single(s => s.Stage == 1).Root.ActiveSelf);
-        Assert.Equal("이제 금화를 이용하여 영웅의 레벨을 올릴수 있습니다.", Data._uiMN._messageText!.Text);
+        Assert.Equal("You can now raise your heroes' levels with gold.", Data._uiMN._messageText!.Text);
         Assert.True(game.World.Clock.TimeScale > 0f);
     }
 
@@ -157,7 +157,7 @@ public class StoryEventTests
         }
 
         Assert.False(speaker.GameObject.ActiveSelf);
-        Assert.Equal("강력한 원딜러인 쿠다가 파티에 합류했습니다.", Data._uiMN!._messageText!.Text);
+        Assert.Equal("Cuda, a mighty ranged fighter, has joined the party.", Data._uiMN!._messageText!.Text);
         Assert.All(archer.GameObject.GetComponentsInChildrenList<Button>(), b => Assert.True(b.IsTouchable));
 
         var again = Playing(prefs);
@@ -203,7 +203,7 @@ public class StoryEventTests
         Assert.Empty(gm._enemyList);
         Assert.Equal(0, gm._nowEnemyScore);
         Assert.False(boss._char2.GameObject.ActiveSelf);
-        Assert.Equal("강력한 검사인 Y.H.P가 파티에 합류했습니다.", Data._uiMN!._messageText!.Text);
+        Assert.Equal("Y.H.P, a mighty swordsman, has joined the party.", Data._uiMN!._messageText!.Text);
         Assert.All(story._heroEntries[StoryScenes.SwordsmanHero].GameObject.GetComponentsInChildrenList<Button>(), b => Assert.True(b.IsTouchable));
     }
 
