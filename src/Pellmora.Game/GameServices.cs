@@ -71,6 +71,9 @@ public static class GameServices
             log,
             services.Require<IWallClock>()));
 
+        // Analytics are written as JSON lines in the data directory.
+        services.Set<IAnalytics>(new JsonLinesAnalytics(data.PathOf(JsonLinesAnalytics.FileName), services.Require<IWallClock>(), log));
+
         var resources = new GameResources(setup.AssetDirectory);
         services.Set(resources);
         var preferences = services.Require<IPreferenceStore>();

@@ -6,4 +6,5 @@ namespace Pellmora.Game.Core;
 public sealed partial class GameData
 {
     public NoticeManager? _noticeMN;
+    public AnalyticsMN? _analyticsMN;
 }

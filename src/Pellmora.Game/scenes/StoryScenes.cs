@@ -94,6 +94,8 @@ public static class StoryScenes
         BuildQuestWatcher(scene, ui);
         BuildFreeOffers(scene, reward);
         BuildReferralTiers(ui);
+        scene.AddManager<Online.AnalyticsManager>(nameof(Online.AnalyticsManager));
+        scene.AddManager<Online.AnalyticsMN>(nameof(Online.AnalyticsMN));
     }
 
     // The referral tiers under the player's code and count: friends needed, the diamonds each tier shows.

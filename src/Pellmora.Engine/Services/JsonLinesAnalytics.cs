@@ -1,0 +1,57 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+
+namespace Pellmora.Engine.Services;
+
+/// <summary>
+/// The desktop's analytics: one JSON object per line in a file of the data directory (time, event, parameters).
+/// Nothing is written until collection is enabled; a file that cannot be written is logged and the game goes on.
+/// </summary>
+public sealed class JsonLinesAnalytics : IAnalytics
+{
+    public const string FileName = "analytics.jsonl";
+
+    private readonly string _path;
+    private readonly IWallClock _clock;
+    private readonly ILog _log;
+
+    public JsonLinesAnalytics(string path, IWallClock clock, ILog log)
+    {
+        _path = path ?? throw new ArgumentNullException(nameof(path));
+        _clock = clock ?? throw new ArgumentNullException(nameof(clock));
+        _log = log ?? throw new ArgumentNullException(nameof(log));
+    }
+
+    public bool IsCollectionEnabled { get; private set; }
+
+    public void SetCollectionEnabled(bool enabled) => IsCollectionEnabled = enabled;
+
+    public void LogEvent(string name, IReadOnlyDictionary<string, object>? parameters = null)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        if (!IsCollectionEnabled)
+        {
+            return;
+        }
+
+        var line = new Dictionary<string, object?>
+        {
+            ["time"] = _clock.UtcNow.ToString("o", CultureInfo.InvariantCulture),
+            ["event"] = name,
+        };
+        if (parameters is { Count: > 0 })
+        {
+            line["params"] = parameters;
+        }
+
+        try
+        {
+            File.AppendAllText(_path, JsonSerializer.Serialize(line) + "\n", Encoding.UTF8);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _log.Warn("analytics: " + ex.Message);
+        }
+    }
+}
