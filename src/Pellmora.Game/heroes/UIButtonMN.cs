@@ -139,12 +139,20 @@ public sealed class UIButtonMN : Component, IOperationTarget
         info._uiButtonMN = this;
         info._playerST = _playerSt;
         info._nowUnitCost = _heroCost;
-        if (info._className is not null)
+        if (info._classKey is not null)
+        {
+            info._classKey.Key = myClass;
+        }
+        else if (info._className is not null)
         {
             info._className.Text = info.L(myClass);
         }
 
-        if (info._name is not null)
+        if (info._nameKey is not null)
+        {
+            info._nameKey.Key = _name;
+        }
+        else if (info._name is not null)
         {
             info._name.Text = info.L(_name);
         }

@@ -28,6 +28,8 @@ public sealed partial class UIUnitInfo : Component, IOperationTarget
     // Statistics and prices.
     public Label? _name;
     public Label? _className;
+    public KeyedText? _nameKey;
+    public KeyedText? _classKey;
     public Label? _skilLevel;
     public Label? _totHP;
     public Label? _totAT;

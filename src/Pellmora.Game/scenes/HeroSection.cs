@@ -159,6 +159,9 @@ public static class HeroSection
         info._basicInfo = basic;
         info._name = Label(basic, "Name", string.Empty, 0f, 88f, 28f, GoldColor, 4, 210f, outline: true);
         info._className = Label(basic, "Class", string.Empty, 0f, 60f, 20f, SubtleText, 4, 210f);
+        // The shown hero's name and class follow the language when it is switched with the panel open.
+        info._nameKey = info._name.GameObject.AddComponent<KeyedText>();
+        info._classKey = info._className.GameObject.AddComponent<KeyedText>();
         for (var i = 0; i < templates.Heroes.Count; i++)
         {
             var r = templates.Heroes[i];

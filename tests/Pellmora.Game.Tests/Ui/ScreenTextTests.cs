@@ -55,6 +55,18 @@ public class ScreenTextTests
     }
 
     [Fact]
+    public void The_shown_heros_name_and_class_follow_a_language_change()
+    {
+        var s = new UiScene();
+        var info = GameData.Instance._uiUnitInfoMN!;
+        info._heroButtons.First(b => b._num == 0).ClickThisObj(0);
+        Assert.Equal("Knight", info._className!.Text);
+
+        s.Session.Localization.SetLanguage(GameLanguage.German);
+        Assert.Equal("Ritter", info._className.Text);
+    }
+
+    [Fact]
     public void Screen_texts_follow_a_language_change()
     {
         var s = new UiScene();
