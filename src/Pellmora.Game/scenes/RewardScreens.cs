@@ -58,18 +58,21 @@ public static class RewardScreens
         return o.AddComponent<T>();
     }
 
+    // The side buttons sit near the left edge; their captions lean right so that the longer words stay on the screen.
+    private const float CaptionShift = 10f;
+
     private static void BuildSideButtons(PlayScene scene, RewardMN reward)
     {
         var side = Node(scene.Hud, "RewardSide", 0f, 0f);
 
         // Free gold, and the advert choice (the gold buff, the damage buff or orbs).
         var freeGold = IconButton(side, "FreeGold", "cur_gold_pile", -306f, 300f, 92f, new Rgba(150, 110, 30, 255), GoldColor, reward.GetFreeGold, 3);
-        Text(freeGold.GameObject, "Caption", "REWARD_FREE_GOLD", 0f, -56f, 20f, TextColor, 5, 120f, outline: true);
+        Text(freeGold.GameObject, "Caption", "REWARD_FREE_GOLD", CaptionShift, -56f, 20f, TextColor, 5, 120f, outline: true);
         Pulse(freeGold.GameObject);
         reward._goldRewardBtn = freeGold.GameObject;
 
         var advert = IconButton(side, "Advert", "btn_video", -306f, 190f, 92f, BlueButton, TextColor, reward.OpenAdvertChoice, 3);
-        Text(advert.GameObject, "Caption", "REWARD_ADVERT_BUTTON", 0f, -56f, 20f, TextColor, 5, 120f, outline: true);
+        Text(advert.GameObject, "Caption", "REWARD_ADVERT_BUTTON", CaptionShift, -56f, 20f, TextColor, 5, 120f, outline: true);
 
         // The buff indicators: an icon whose dial drains as the buff runs out.
         (string Icon, Rgba Color)[] buffs = [("cur_gold", GoldColor), ("weapon_sword_energy", new Rgba(255, 110, 90, 255))];
