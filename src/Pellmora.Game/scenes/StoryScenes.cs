@@ -43,7 +43,7 @@ public static class StoryScenes
 
     public const float CharacterX = 250f;
 
-    private sealed record SceneSpec(bool Player, int EventId, int Lines, string? MiddleTrigger = null, int MiddleLine = 0, string? EndTrigger = null);
+    private sealed record ScenePlan(bool Player, int EventId, int Lines, string? MiddleTrigger = null, int MiddleLine = 0, string? EndTrigger = null);
 
     public static void Build(PlayScene scene)
     {
@@ -79,13 +79,13 @@ public static class StoryScenes
 
         UIButtonMN? Entry(int hero) => hero < entries.Count ? entries[hero] : null;
         var kit = new StoryKit(layer, ui, camera, director);
-        director._stories.Add(kit.Story(1, null, -1, [new SceneSpec(true, KnightSpeaker, 3, EndTrigger: nameof(EventManager.OpenLVBtn))]));
-        director._stories.Add(kit.Story(3, Entry(ArcherHero), ArcherHero, [new SceneSpec(false, ArcherSpeaker, 3, EndTrigger: nameof(EventManager.CudaDeleteObj))], BringArcher));
-        director._stories.Add(kit.Story(7, null, -1, [new SceneSpec(true, KnightSpeaker, 4, nameof(EventManager.Stage7Alchemist), 1, nameof(EventManager.Stage7AlchemistEnd))]));
+        director._stories.Add(kit.Story(1, null, -1, [new ScenePlan(true, KnightSpeaker, 3, EndTrigger: nameof(EventManager.OpenLVBtn))]));
+        director._stories.Add(kit.Story(3, Entry(ArcherHero), ArcherHero, [new ScenePlan(false, ArcherSpeaker, 3, EndTrigger: nameof(EventManager.CudaDeleteObj))], BringArcher));
+        director._stories.Add(kit.Story(7, null, -1, [new ScenePlan(true, KnightSpeaker, 4, nameof(EventManager.Stage7Alchemist), 1, nameof(EventManager.Stage7AlchemistEnd))]));
         director._stories.Add(kit.Story(GuardStage, Entry(SwordsmanHero), SwordsmanHero,
         [
-            new SceneSpec(false, BossSpeaker, 2, nameof(EventManager.Stage20YHPSkill), 1),
-            new SceneSpec(false, SwordsmanSpeaker, 3, EndTrigger: nameof(EventManager.Stage20End)),
+            new ScenePlan(false, BossSpeaker, 2, nameof(EventManager.Stage20YHPSkill), 1),
+            new ScenePlan(false, SwordsmanSpeaker, 3, EndTrigger: nameof(EventManager.Stage20End)),
         ]));
 
         AddGuards(stage);
@@ -319,7 +319,7 @@ public static class StoryScenes
     /// <summary>Builds one stage's story: its dialogue box, its tap area and its chain of scenes.</summary>
     private sealed class StoryKit(GameObject layer, UIManager ui, CameraManager camera, StoryStages director)
     {
-        public StageStory Story(int stage, UIButtonMN? joining, int joiningHero, IReadOnlyList<SceneSpec> specs, Action<GM>? prepare = null)
+        public StageStory Story(int stage, UIButtonMN? joining, int joiningHero, IReadOnlyList<ScenePlan> plans, Action<GM>? prepare = null)
         {
             var root = Node(layer, "Story" + stage.ToString(CultureInfo.InvariantCulture));
             var tap = Button(root, "Tap", 0f, 0f, PlayScene.CanvasWidth, PlayScene.CanvasHeight, new Rgba(0, 0, 0, 0), director.TapStory, 0);
@@ -335,25 +335,25 @@ public static class StoryScenes
 
             var scenes = new List<EventManager>();
             var keys = new List<IReadOnlyList<string>>();
-            for (var i = 0; i < specs.Count; i++)
+            for (var i = 0; i < plans.Count; i++)
             {
-                var spec = specs[i];
+                var plan = plans[i];
                 var o = Node(root, "Scene" + i.ToString(CultureInfo.InvariantCulture));
                 o.SetActive(false);
                 var ev = o.AddComponent<EventManager>();
                 ev._uiMN = ui;
                 ev._cameraMN = camera;
-                ev._player = spec.Player;
-                ev._EventID = spec.EventId;
+                ev._player = plan.Player;
+                ev._EventID = plan.EventId;
                 ev._mainText = line;
                 ev._myUnitPurchase = joining;
-                ev._middieTrigger = spec.MiddleTrigger is not null;
-                ev._middleTriggerName = spec.MiddleTrigger ?? string.Empty;
-                ev._middleTriggerNum = spec.MiddleLine;
-                ev._specialEvent = spec.EndTrigger is not null;
-                ev._eventName = spec.EndTrigger ?? string.Empty;
+                ev._middieTrigger = plan.MiddleTrigger is not null;
+                ev._middleTriggerName = plan.MiddleTrigger ?? string.Empty;
+                ev._middleTriggerNum = plan.MiddleLine;
+                ev._specialEvent = plan.EndTrigger is not null;
+                ev._eventName = plan.EndTrigger ?? string.Empty;
                 var lines = new List<string>();
-                for (var l = 0; l < spec.Lines; l++)
+                for (var l = 0; l < plan.Lines; l++)
                 {
                     lines.Add(LineKey(stage, i, l));
                 }
