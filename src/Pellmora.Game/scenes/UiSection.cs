@@ -342,6 +342,7 @@ public static class UiSection
 
         // Shop with its four pages.
         var (shop, shopBody) = Modal(pop, "Shop", ModalDepth, "UI_SCREEN_SHOP_TITLE", 690f, 1000f, -30f, menu.CloseShopObj);
+        var pages = new GameObject[4];
         (string Key, string Icon, Rgba Color)[] shopPages =
         [
             ("UI_SCREEN_SHOP_DIAMONDS", "cur_diamond", DiamondColor),
@@ -357,7 +358,18 @@ public static class UiSection
             MarkerFollowsPage(marker, pageObj);
             Text(pageObj, "Heading", shopPages[i].Key, 0f, 340f, 30f, shopPages[i].Color, 5, 600f, outline: true);
             menu._purchaseObjList.Add(pageObj);
+            pages[i] = pageObj;
         }
+
+        // Diamonds are earned, not sold: the diamond page says where they come from. Gold is bought with
+        // diamonds in the gold store, which the gold page opens in the shop's place.
+        Text(pages[0], "Hint", "UI_SCREEN_SHOP_DIAMONDS_HINT", 0f, 200f, 28f, TextColor, 5, 560f).WrapWidth = 560f;
+        Text(pages[2], "Hint", "UI_SCREEN_SHOP_GOLD_HINT", 0f, 200f, 28f, TextColor, 5, 560f).WrapWidth = 560f;
+        TextButton(pages[2], "OpenGoldStore", "UI_SCREEN_GOLD_STORE", 0f, 40f, 320f, 84f, GreenButton, () =>
+        {
+            menu.CloseShopObj();
+            menu.OpenGoldStoreMenu();
+        }, 6);
 
         menu._shoObj = shop;
 

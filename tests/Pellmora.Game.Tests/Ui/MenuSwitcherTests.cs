@@ -142,6 +142,19 @@ public class MenuSwitcherTests
     }
 
     [Fact]
+    public void The_shops_gold_page_leads_to_the_gold_store_in_the_shops_place()
+    {
+        var s = new UiScene();
+        s.Menu.OpenGoldStore();
+
+        s.Menu._purchaseObjList[2]!.Find("OpenGoldStore")!.GetComponent<Button>()!.Click();
+
+        Assert.False(s.Menu._shoObj!.ActiveSelf);
+        Assert.True(s.Menu._GoldStore!.ActiveSelf);
+        Assert.Equal(2, s.Ui._uiState);
+    }
+
+    [Fact]
     public void A_tab_click_plays_the_button_sound()
     {
         var s = new UiScene();
