@@ -29,23 +29,7 @@ public class CloudSaveBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        GameData.ResetForTests();
-        _dir = Path.Combine(Path.GetTempPath(), "pellmora-bench-" + Path.GetRandomFileName());
-        Directory.CreateDirectory(_dir);
-        var session = GameBootstrap.CreatePlayGame(new GameSetup
-        {
-            Seed = 1,
-            AssetDirectory = GameResources.Locate().Root,
-            DataDirectory = _dir,
-            Log = NullLog.Instance,
-            Args = [],
-        });
-        _world = session.World;
-        _host = new HeadlessHost(_world);
-        if (!_host.RunUntil(() => GameData.Instance._startMN is { _loadingDone: true, _socialAuth: true }, 600))
-        {
-            throw new InvalidOperationException("start-up never finished loading or signing in");
-        }
+        (_dir, _world, _host) = BenchGame.Start(() => GameData.Instance._startMN is { _loadingDone: true, _socialAuth: true }, "loading or signing in");
 
         var g = GameData.Instance;
         for (var i = 0; i < 50; i++)

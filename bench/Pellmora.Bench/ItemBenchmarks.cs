@@ -27,23 +27,7 @@ public class ItemBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        GameData.ResetForTests();
-        _dir = Path.Combine(Path.GetTempPath(), "pellmora-bench-" + Path.GetRandomFileName());
-        Directory.CreateDirectory(_dir);
-        var session = GameBootstrap.CreatePlayGame(new GameSetup
-        {
-            Seed = 1,
-            AssetDirectory = GameResources.Locate().Root,
-            DataDirectory = _dir,
-            Log = NullLog.Instance,
-            Args = [],
-        });
-        _world = session.World;
-        var host = new HeadlessHost(_world);
-        if (!host.RunUntil(() => GameData.Instance._startMN is { _loadingDone: true }, 600))
-        {
-            throw new InvalidOperationException("start-up never finished loading");
-        }
+        (_dir, _world, _) = BenchGame.Start(() => GameData.Instance._startMN is { _loadingDone: true }, "loading");
 
         _items = GameData.Instance._itmeMN!;
         _swords = _items._itemSwordList;

@@ -24,22 +24,7 @@ public class SaveComponentBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        GameData.ResetForTests();
-        _dir = Path.Combine(Path.GetTempPath(), "pellmora-bench-" + Path.GetRandomFileName());
-        Directory.CreateDirectory(_dir);
-        var session = GameBootstrap.CreatePlayGame(new GameSetup
-        {
-            Seed = 1,
-            AssetDirectory = GameResources.Locate().Root,
-            DataDirectory = _dir,
-            Log = NullLog.Instance,
-            Args = [],
-        });
-        var host = new HeadlessHost(session.World);
-        if (!host.RunUntil(() => GameData.Instance._startMN is { _loadingDone: true }, 600))
-        {
-            throw new InvalidOperationException("start-up never finished loading");
-        }
+        (_dir, _, _) = BenchGame.Start(() => GameData.Instance._startMN is { _loadingDone: true }, "loading");
 
         var g = GameData.Instance;
         for (var i = 0; i < 50; i++)
