@@ -36,6 +36,7 @@ public static class BackTable
         [OptionManager.ExtrasState] = (nameof(OptionManager), nameof(OptionManager.CloseExtras)),
         [GamesScreens.BoardsState] = (GamesScreens.OperationName, nameof(GamesScreens.CloseBoards)),
         [GamesScreens.AchievementsState] = (GamesScreens.OperationName, nameof(GamesScreens.CloseAchievements)),
+        [UIManager.SaveFailedState] = (nameof(UIManager), nameof(UIManager.CloseSaveFailed)),
     };
 
     public static bool TryGet(int state, out (string Target, string Operation) entry) => Entries.TryGetValue(state, out entry);

@@ -44,6 +44,11 @@ public sealed class UIManager : Component, IOperationTarget
     /// <summary>The notice that progress cannot be saved; the game runs on behind it.</summary>
     public GameObject? _saveFailedObj;
     public int _uiState;
+
+    /// <summary>The UI state while the "progress not saved" message is up.</summary>
+    public const int SaveFailedState = 58;
+
+    private int _stateBeforeSaveFailed;
     public bool _useBack = true;
 
     /// <summary>The inventory panel (sell and absorb pop-ups).</summary>
@@ -309,8 +314,25 @@ public sealed class UIManager : Component, IOperationTarget
 
     public void PopUpDevilSet() => PopUpManager(ObjScreenFade);
 
-    /// <summary>Tells the player that progress cannot be saved. The battle is not paused.</summary>
-    public void ShowSaveFailed() => _saveFailedObj?.SetActive(true);
+    /// <summary>
+    /// Tells the player that progress cannot be saved. The battle is not paused; the back key closes the message and
+    /// returns to the screen it came over.
+    /// </summary>
+    public void ShowSaveFailed()
+    {
+        if (_saveFailedObj is null)
+        {
+            return;
+        }
+
+        if (!_saveFailedObj.ActiveSelf)
+        {
+            _stateBeforeSaveFailed = _uiState;
+            _uiState = SaveFailedState;
+        }
+
+        _saveFailedObj.SetActive(true);
+    }
 
     /// <summary>A cloud write went through: the cloud-saved indicator floats up once.</summary>
     public void ShowCloudSaved()
@@ -324,7 +346,19 @@ public sealed class UIManager : Component, IOperationTarget
         }
     }
 
-    public void CloseSaveFailed() => _saveFailedObj?.SetActive(false);
+    public void CloseSaveFailed()
+    {
+        if (_saveFailedObj is not { ActiveSelf: true })
+        {
+            return;
+        }
+
+        _saveFailedObj.SetActive(false);
+        if (_uiState == SaveFailedState)
+        {
+            _uiState = _stateBeforeSaveFailed;
+        }
+    }
 
     public void CloseNoticePanel()
     {

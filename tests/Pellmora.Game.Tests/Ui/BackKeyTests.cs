@@ -62,6 +62,22 @@ public class BackKeyTests
     }
 
     [Fact]
+    public void Back_closes_the_save_failed_message_and_returns_to_the_screen_below()
+    {
+        var s = new UiScene();
+        Assert.True(s.Menu.Invoke("OpenQuestMenu"));
+        s.Ui.ShowSaveFailed();
+        s.Ui.ShowSaveFailed();
+        Assert.True(s.Popup("SaveFailed").ActiveSelf);
+
+        s.PressBack();
+
+        Assert.False(s.Popup("SaveFailed").ActiveSelf);
+        Assert.Equal(9, s.Ui._uiState);
+        Assert.True(s.Popup("QuestMenu").ActiveSelf);
+    }
+
+    [Fact]
     public void Back_twice_on_the_main_screen_quits_the_game()
     {
         var s = new UiScene();
