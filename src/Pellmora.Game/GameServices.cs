@@ -81,6 +81,22 @@ public static class GameServices
         RememberLanguage(localization, preferences);
         services.Set(localization);
         RegisterFonts(services, setup.AssetDirectory, log);
+        RegisterOfferWall(services, setup, resources, data, log);
+    }
+
+    // The offer wall is our own, its offers tasks in this game; its paid offers are kept in the data directory.
+    private static void RegisterOfferWall(ServiceRegistry services, GameSetup setup, GameResources resources, DataDirectory data, ILog log)
+    {
+        var table = Economy.Offers.OfferTable.Load(resources);
+        var completions = new Economy.Offers.OfferCompletions(data, log, services.Require<IWallClock>());
+        services.Set(table);
+        services.Set(completions);
+        var wall = setup.OfferWall ?? new Economy.Offers.LocalOfferWall(table, completions, log);
+        services.Set(wall);
+        if (wall is Economy.Offers.LocalOfferWall local)
+        {
+            services.Set(local);
+        }
     }
 
     /// <summary>Preference key under which the text table keeps its current language between runs.</summary>

@@ -46,6 +46,9 @@ public sealed record GameSetup
     /// <summary>The games service; null starts the local one (profile, cloud folder, boards and achievements on disk).</summary>
     public Pellmora.Engine.Services.IGamesService? GamesService { get; init; }
 
+    /// <summary>The offer wall; null starts the game's own wall of in-game tasks (offers.json).</summary>
+    public Pellmora.Engine.Services.IOfferWall? OfferWall { get; init; }
+
     /// <summary>The calendar clock; null uses the machine's.</summary>
     public IWallClock? WallClock { get; init; }
 

@@ -11,4 +11,7 @@ public interface IOfferWall
 
     /// <summary>Opens the wall for the player <paramref name="userId"/>.</summary>
     void Show(string userId);
+
+    /// <summary>Asks for the point balance of the player <paramref name="userId"/>; the answer comes as a message.</summary>
+    void RequestBalance(string userId);
 }

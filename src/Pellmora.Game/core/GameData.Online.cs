@@ -7,4 +7,5 @@ public sealed partial class GameData
 {
     public NoticeManager? _noticeMN;
     public AnalyticsMN? _analyticsMN;
+    public Economy.OfferWall? _offerWallMN;
 }

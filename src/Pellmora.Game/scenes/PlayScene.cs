@@ -75,6 +75,8 @@ public sealed class PlayScene
         RewardsSection.Build,
         StorySection.Build,
         StoryScenes.Build,
+        OfferWallSection.Build,
+        StoryViewerSection.Build,
         KeysSection.Build,
     ];
 

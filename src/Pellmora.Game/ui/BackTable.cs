@@ -37,6 +37,8 @@ public static class BackTable
         [GamesScreens.BoardsState] = (GamesScreens.OperationName, nameof(GamesScreens.CloseBoards)),
         [GamesScreens.AchievementsState] = (GamesScreens.OperationName, nameof(GamesScreens.CloseAchievements)),
         [UIManager.SaveFailedState] = (nameof(UIManager), nameof(UIManager.CloseSaveFailed)),
+        [Story.CharacterStory.StoryState] = (Story.CharacterStory.OperationName, nameof(Story.CharacterStory.Close)),
+        [Economy.Offers.OfferWallPanel.WallState] = (Economy.Offers.OfferWallPanel.OperationName, nameof(Economy.Offers.OfferWallPanel.Close)),
     };
 
     public static bool TryGet(int state, out (string Target, string Operation) entry) => Entries.TryGetValue(state, out entry);

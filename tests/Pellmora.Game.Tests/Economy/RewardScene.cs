@@ -13,7 +13,7 @@ internal sealed class RewardScene
 {
     public const float AdvertLength = 5f;
 
-    public RewardScene(bool failLoads = false, string? dataDirectory = null, IPreferenceStore? preferences = null, float loadSeconds = 0f)
+    public RewardScene(bool failLoads = false, string? dataDirectory = null, IPreferenceStore? preferences = null, float loadSeconds = 0f, Pellmora.Engine.Services.IOfferWall? offerWall = null)
     {
         GameData.ResetForTests();
         Adverts = new HouseAdvertService(AdvertLength, loadSeconds, failLoads);
@@ -25,7 +25,7 @@ internal sealed class RewardScene
             preferences.SetInt("StarterKitChk", 1);
         }
 
-        var setup = TestGames.Setup(log: Log, preferences: preferences) with { Adverts = Adverts };
+        var setup = TestGames.Setup(log: Log, preferences: preferences) with { Adverts = Adverts, OfferWall = offerWall };
         if (dataDirectory is not null)
         {
             setup = setup with { DataDirectory = dataDirectory };
