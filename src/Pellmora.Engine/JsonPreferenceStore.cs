@@ -21,6 +21,7 @@ public sealed class JsonPreferenceStore : MemoryPreferenceStore
     private readonly bool _autoSave;
     private readonly HashSet<string> _ownFileKeys;
     private readonly HashSet<string> _unflushedKeys;
+    private readonly DeferredWrites? _writes;
 
     // What waits to be written: prefs.json, and the own files of the keys that changed.
     private bool _mainDirty;
@@ -30,8 +31,10 @@ public sealed class JsonPreferenceStore : MemoryPreferenceStore
     /// <param name="log">Where load and save failures are reported.</param>
     /// <param name="autoSave">Write on every change instead of waiting for <see cref="Save"/>.</param>
     /// <param name="layout">Keys kept in files of their own.</param>
-    public JsonPreferenceStore(string path, ILog? log = null, bool autoSave = false, PreferenceFileLayout? layout = null)
+    /// <param name="writes">The game's waiting durable writes, made before this store writes a file.</param>
+    public JsonPreferenceStore(string path, ILog? log = null, bool autoSave = false, PreferenceFileLayout? layout = null, DeferredWrites? writes = null)
     {
+        _writes = writes;
         ArgumentException.ThrowIfNullOrEmpty(path);
         FilePath = Path.GetFullPath(path);
         _log = log ?? NullLog.Instance;
@@ -65,8 +68,8 @@ public sealed class JsonPreferenceStore : MemoryPreferenceStore
     }
 
     /// <summary>The store kept in <c>prefs.json</c> of the given data directory.</summary>
-    public static JsonPreferenceStore InDirectory(string dataDirectory, ILog? log = null, bool autoSave = false, PreferenceFileLayout? layout = null) =>
-        new(Path.Combine(dataDirectory, DefaultFileName), log, autoSave, layout);
+    public static JsonPreferenceStore InDirectory(string dataDirectory, ILog? log = null, bool autoSave = false, PreferenceFileLayout? layout = null, DeferredWrites? writes = null) =>
+        new(Path.Combine(dataDirectory, DefaultFileName), log, autoSave, layout, writes);
 
     /// <summary>The file that holds a key kept in its own file: <c>prefs.KEY.json</c> beside the store.</summary>
     public string OwnFilePath(string key)
@@ -81,6 +84,8 @@ public sealed class JsonPreferenceStore : MemoryPreferenceStore
     /// </summary>
     public override void Save()
     {
+        // A save asked for earlier in the frame is on disk before a setting changed after it.
+        _writes?.Commit();
         string[] own;
         bool main;
         lock (Gate)
@@ -149,13 +154,17 @@ public sealed class JsonPreferenceStore : MemoryPreferenceStore
         var path = OwnFilePath(key);
         try
         {
-            if (TryGet(key, out var value))
+            if (!TryGet(key, out var value))
             {
-                AtomicFile.WriteAllBytes(path, Serialize([new(key, value)], null), flushToDisk: !_unflushedKeys.Contains(key));
+                File.Delete(path);
+            }
+            else if (_unflushedKeys.Contains(key))
+            {
+                WriteInPlace(path, Serialize([new(key, value)], null));
             }
             else
             {
-                File.Delete(path);
+                AtomicFile.WriteAllBytes(path, Serialize([new(key, value)], null));
             }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -166,6 +175,20 @@ public sealed class JsonPreferenceStore : MemoryPreferenceStore
             }
 
             _log.Error("prefs: could not write " + path, ex);
+        }
+    }
+
+    // A small value that changes very often and needs no durable write is overwritten where it lies: no
+    // temporary file, no rename, no flush. A crash of the program keeps the new value (the system holds
+    // it); after a power cut the file may hold the old one, or be unreadable, and is then set aside at
+    // the next start as a corrupt file is, the key being absent.
+    private static void WriteInPlace(string path, byte[] data)
+    {
+        using var handle = File.OpenHandle(path, FileMode.OpenOrCreate, FileAccess.Write, FileShare.None);
+        RandomAccess.Write(handle, data, 0);
+        if (RandomAccess.GetLength(handle) != data.Length)
+        {
+            RandomAccess.SetLength(handle, data.Length);
         }
     }
 

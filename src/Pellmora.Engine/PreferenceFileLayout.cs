@@ -13,10 +13,11 @@ public sealed record PreferenceFileLayout
     public IReadOnlyCollection<string> OwnFileKeys { get; init; } = [];
 
     /// <summary>
-    /// Keys kept each in a file of their own, replaced atomically on every change but not flushed to
-    /// disk: for a small value that changes very often and needs no durable write of its own. A crash
-    /// of the program keeps the new value (the system has it); a power cut may bring back an earlier
-    /// one, or none.
+    /// Keys kept each in a file of their own, overwritten in place on every change (no temporary file,
+    /// no rename) and not flushed to disk: for a small value that changes very often and needs no
+    /// durable write of its own. A crash of the program keeps the new value (the system has it); a
+    /// power cut may bring back an earlier one, or leave the file unreadable, which the next start sets
+    /// aside as it does any corrupt preference file, the key then being absent.
     /// </summary>
     public IReadOnlyCollection<string> UnflushedKeys { get; init; } = [];
 }

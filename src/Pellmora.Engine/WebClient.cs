@@ -13,6 +13,7 @@ public sealed class WebClient : IWebClient, IDisposable
     public const int MaxRedirects = 5;
     public const int MaxResponseBytes = 4 * 1024 * 1024;
 
+    private readonly DeferredWrites? _writes;
     private readonly HttpClient _http;
     private readonly MainThreadQueue _queue;
     private readonly ILog _log;
@@ -20,8 +21,10 @@ public sealed class WebClient : IWebClient, IDisposable
     /// <param name="queue">Where results are delivered.</param>
     /// <param name="log">Where failures are written.</param>
     /// <param name="handler">The transport; it must not follow redirects itself (this class checks each hop).</param>
-    public WebClient(MainThreadQueue queue, ILog? log = null, HttpMessageHandler? handler = null)
+    /// <param name="writes">The game's waiting durable writes, made before a request goes out.</param>
+    public WebClient(MainThreadQueue queue, ILog? log = null, HttpMessageHandler? handler = null, DeferredWrites? writes = null)
     {
+        _writes = writes;
         ArgumentNullException.ThrowIfNull(queue);
         _queue = queue;
         _log = log ?? NullLog.Instance;
@@ -44,6 +47,7 @@ public sealed class WebClient : IWebClient, IDisposable
     public void Get(string url, TimeSpan timeout, Action<WebResult> onDone)
     {
         ArgumentNullException.ThrowIfNull(onDone);
+        _writes?.Commit();
         if (!SafeUrl.TryValidate(url, out var uri, out var reason))
         {
             _log.Warn("web: refused '" + url + "': " + reason);

@@ -47,6 +47,9 @@ public sealed class World
     /// <summary>Work posted from other threads (web replies, file reads), drained at a fixed point of each frame.</summary>
     public MainThreadQueue MainThread { get; } = new();
 
+    /// <summary>Durable writes asked for during the update, made at its end (see <see cref="DeferredWrites"/>).</summary>
+    public DeferredWrites Writes { get; } = new();
+
     /// <summary>Services the game looks up by type (log, preferences, localisation, audio, ...).</summary>
     public ServiceRegistry Services { get; } = new();
 
@@ -55,7 +58,13 @@ public sealed class World
     /// <summary>Called between input and the per-frame calls, once per frame (hit testing, hosts' own work).</summary>
     public event Action<World>? InputPhase;
 
-    /// <summary>Raised once per frame after routines, where a host draws.</summary>
+    /// <summary>
+    /// Raised once per frame after routines, as the last part of the update: where a headless driver (a
+    /// simulated player) takes its turn, so that what it asks for is written before the frame ends.
+    /// </summary>
+    public event Action<World>? LatePhase;
+
+    /// <summary>Raised once per frame after the update and its writes, where a host draws.</summary>
     public event Action<World>? DrawPhase;
 
     public GameObject CreateObject(string name, GameObject? parent = null)
@@ -149,7 +158,25 @@ public sealed class World
     public void Frame(float realDelta)
     {
         Clock.BeginFrame(realDelta);
+        Writes.BeginUpdate();
+        try
+        {
+            Update();
+        }
+        finally
+        {
+            Writes.EndUpdate();
+        }
 
+        DrawPhase?.Invoke(this);
+
+        Input.EndFrameInternal();
+        FlushDestroyed();
+    }
+
+    // Everything of a frame before drawing: starts, fixed steps, input, per-frame calls, routines.
+    private void Update()
+    {
         RunStarts();
 
         Clock.FixedAccumulator += Clock.UnscaledDeltaTime * Clock.TimeScale;
@@ -180,11 +207,7 @@ public sealed class World
         RunUpdates();
 
         Routines.Resume();
-
-        DrawPhase?.Invoke(this);
-
-        Input.EndFrameInternal();
-        FlushDestroyed();
+        LatePhase?.Invoke(this);
     }
 
     /// <summary>Runs exactly one fixed step now (tests and benchmarks).</summary>

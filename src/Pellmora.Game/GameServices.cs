@@ -44,20 +44,20 @@ public static class GameServices
         // Writes cut short by a crash or a kill leave their temporary files behind; the files
         // they were replacing are whole, so the leftovers only take space.
         AtomicFile.RemoveInterruptedWrites(data.Root, log.Info);
-        services.Set(setup.Preferences ?? JsonPreferenceStore.InDirectory(data.Root, log, autoSave: true, PreferenceLayout));
+        services.Set(setup.Preferences ?? JsonPreferenceStore.InDirectory(data.Root, log, autoSave: true, PreferenceLayout, world.Writes));
         var config = setup.Config ?? GameConfig.Load(AppContext.BaseDirectory, data.Root, setup.Args, log);
         services.Set(config);
         if (setup.UrlOpener is not null)
         {
-            services.Set(setup.UrlOpener(config, log));
+            services.Set<Core.IUrlOpener>(new Core.CommittingUrlOpener(setup.UrlOpener(config, log), world.Writes));
         }
 
         services.Set(setup.SystemLanguage is null ? DeviceInfo.FromMachine() : new DeviceInfo(setup.SystemLanguage));
         services.Set(new FramePacing());
         services.Set(new AppLifetime());
-        services.Set(setup.WebClient ?? new WebClient(world.MainThread, log));
-        services.Set(setup.Mail ?? new SmtpMailClient(MailSettings.FromConfig(config)));
-        services.Set(setup.Upload ?? new FtpsFileUpload(UploadSettings.FromConfig(config)));
+        services.Set(setup.WebClient ?? new WebClient(world.MainThread, log, writes: world.Writes));
+        services.Set(setup.Mail ?? new SmtpMailClient(MailSettings.FromConfig(config), world.Writes));
+        services.Set(setup.Upload ?? new FtpsFileUpload(UploadSettings.FromConfig(config), world.Writes));
 
         // The adverts are our own house adverts, shown in the game's advert panel.
         var adverts = setup.Adverts ?? HouseAdvertService.FromConfig(services.Require<GameConfig>());
@@ -69,10 +69,11 @@ public static class GameServices
             LocalGamesSettings.FromConfig(config, data.Root, Storage.SerializeData.InstallId(services.Require<IPreferenceStore>())),
             world.MainThread,
             log,
-            services.Require<IWallClock>()));
+            services.Require<IWallClock>(),
+            world.Writes));
 
         // Analytics are written as JSON lines in the data directory.
-        services.Set<IAnalytics>(new JsonLinesAnalytics(data.PathOf(JsonLinesAnalytics.FileName), services.Require<IWallClock>(), log));
+        services.Set<IAnalytics>(new JsonLinesAnalytics(data.PathOf(JsonLinesAnalytics.FileName), services.Require<IWallClock>(), log, world.Writes));
 
         var resources = new GameResources(setup.AssetDirectory);
         services.Set(resources);

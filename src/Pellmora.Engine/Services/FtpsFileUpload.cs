@@ -11,9 +11,13 @@ namespace Pellmora.Engine.Services;
 public sealed partial class FtpsFileUpload : IFileUpload
 {
     private readonly UploadSettings _settings;
+    private readonly DeferredWrites? _writes;
 
-    public FtpsFileUpload(UploadSettings settings)
+    /// <param name="settings">Where uploads go.</param>
+    /// <param name="writes">The game's waiting durable writes, made before an upload starts.</param>
+    public FtpsFileUpload(UploadSettings settings, DeferredWrites? writes = null)
     {
+        _writes = writes;
         ArgumentNullException.ThrowIfNull(settings);
         _settings = settings;
     }
@@ -63,6 +67,7 @@ public sealed partial class FtpsFileUpload : IFileUpload
     {
         ArgumentNullException.ThrowIfNull(localPath);
         ArgumentNullException.ThrowIfNull(remoteName);
+        _writes?.Commit();
         if (!TryFolder(_settings.Url, out var folder, out var reason))
         {
             return ServiceResult.Fail(reason);

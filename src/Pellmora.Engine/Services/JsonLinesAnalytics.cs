@@ -15,9 +15,12 @@ public sealed class JsonLinesAnalytics : IAnalytics
     private readonly string _path;
     private readonly IWallClock _clock;
     private readonly ILog _log;
+    private readonly DeferredWrites? _writes;
 
-    public JsonLinesAnalytics(string path, IWallClock clock, ILog log)
+    /// <param name="writes">The game's waiting durable writes, made before a line is written.</param>
+    public JsonLinesAnalytics(string path, IWallClock clock, ILog log, DeferredWrites? writes = null)
     {
+        _writes = writes;
         _path = path ?? throw new ArgumentNullException(nameof(path));
         _clock = clock ?? throw new ArgumentNullException(nameof(clock));
         _log = log ?? throw new ArgumentNullException(nameof(log));
@@ -47,6 +50,7 @@ public sealed class JsonLinesAnalytics : IAnalytics
 
         try
         {
+            _writes?.Commit();
             File.AppendAllText(_path, JsonSerializer.Serialize(line) + "\n", Encoding.UTF8);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

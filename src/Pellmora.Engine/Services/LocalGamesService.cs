@@ -26,6 +26,7 @@ public sealed class LocalGamesService : IGamesService
 
     private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
 
+    private readonly DeferredWrites? _writes;
     private readonly LocalGamesSettings _settings;
     private readonly MainThreadQueue _mainThread;
     private readonly ILog _log;
@@ -34,8 +35,10 @@ public sealed class LocalGamesService : IGamesService
     private Task _tail = Task.CompletedTask;
     private volatile bool _signedIn;
 
-    public LocalGamesService(LocalGamesSettings settings, MainThreadQueue mainThread, ILog log, IWallClock clock)
+    /// <param name="writes">The game's waiting durable writes, made before the service's files change.</param>
+    public LocalGamesService(LocalGamesSettings settings, MainThreadQueue mainThread, ILog log, IWallClock clock, DeferredWrites? writes = null)
     {
+        _writes = writes;
         ArgumentNullException.ThrowIfNull(clock);
         _clock = clock;
         ArgumentNullException.ThrowIfNull(settings);
@@ -196,6 +199,7 @@ public sealed class LocalGamesService : IGamesService
     // One worker at a time, in the order asked: a commit never overtakes the open before it.
     private void Run<T>(Func<T> work, Action<T> deliver, T onError)
     {
+        _writes?.Commit();
         Interlocked.Increment(ref _pending);
         lock (_gate)
         {

@@ -16,9 +16,13 @@ public sealed class SmtpMailClient : IMailClient
     public const long MaxAttachmentBytes = 16 * 1024 * 1024;
 
     private readonly MailSettings _settings;
+    private readonly DeferredWrites? _writes;
 
-    public SmtpMailClient(MailSettings settings)
+    /// <param name="settings">The mail server.</param>
+    /// <param name="writes">The game's waiting durable writes, made before a mail goes out.</param>
+    public SmtpMailClient(MailSettings settings, DeferredWrites? writes = null)
     {
+        _writes = writes;
         ArgumentNullException.ThrowIfNull(settings);
         _settings = settings;
     }
@@ -26,6 +30,7 @@ public sealed class SmtpMailClient : IMailClient
     public async Task<ServiceResult> SendAsync(MailRequest mail, CancellationToken token)
     {
         ArgumentNullException.ThrowIfNull(mail);
+        _writes?.Commit();
         if (_settings.Host.Length == 0)
         {
             return ServiceResult.Fail("no mail server is configured (" + MailSettings.Section + ":Host)");

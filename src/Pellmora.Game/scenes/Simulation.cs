@@ -160,6 +160,24 @@ public static class Simulation
         afterStart?.Invoke(host);
         var gm = GameData.Instance._gmSt ?? throw new InvalidOperationException("The play scene has no battle master");
 
+        // The player takes its turn at the end of each frame's update, as a player's touches are handled
+        // before the frame is drawn: the saves its purchases ask for are written with the frame's own.
+        Action<World>? turn = player is null ? null : _ => player.AfterFrame(gm);
+        world.LatePhase += turn;
+        try
+        {
+            return PlayFrames(host, gm, simSeconds, progress, started);
+        }
+        finally
+        {
+            world.LatePhase -= turn;
+        }
+    }
+
+    private static SimulationResult PlayFrames(HeadlessHost host, GM gm, double simSeconds, TextWriter? progress, DateTime started)
+    {
+        var world = host.World;
+        var wall = world.Services.Require<IWallClock>();
         var clock = world.Clock;
         var begin = clock.Time;
         var nextMinute = 60.0;
@@ -167,7 +185,6 @@ public static class Simulation
         while (clock.Time - begin < simSeconds)
         {
             host.Step();
-            player?.AfterFrame(gm);
 
             // An advert runs on real seconds with the battle paused; it is not a prompt left open.
             pausedFrames = clock.TimeScale > 0f || AdvertOnScreen(world) ? 0 : pausedFrames + 1;

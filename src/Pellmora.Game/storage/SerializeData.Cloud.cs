@@ -32,6 +32,8 @@ public sealed partial class SerializeData
             return false;
         }
 
+        // The copy set aside holds the newest local progress, and no save of it comes after the restore.
+        World.Writes.Commit();
         if (!BackUpSlots())
         {
             _log.Error("Cloud restore stopped: the local slots could not be copied aside");

@@ -12,6 +12,8 @@ public sealed partial class SerializeData
     /// </summary>
     public void Delete()
     {
+        // A save asked for earlier in this frame holds the progress being dropped.
+        World.Writes.Withdraw(_write);
         bool mainExists = File.Exists(Slots.SlotPath(0));
         _log.Info("main save file exists: " + (mainExists ? "yes" : "no"));
 
@@ -42,7 +44,7 @@ public sealed partial class SerializeData
         }
 
         _log.Info("SAVE 29");
-        Save();
+        SaveNow();
         _prefs.Save();
 
         // The reset's save is the program's last one.

@@ -26,6 +26,7 @@ public sealed partial class SerializeData
     public void UploadUserDataFile()
     {
         _log.Info("Start File upload");
+        World.Writes.Commit();
         if (_uploading)
         {
             _log.Info("upload: already running");

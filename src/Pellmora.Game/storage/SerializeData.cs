@@ -38,6 +38,9 @@ public sealed partial class SerializeData : Component, IOperationTarget
 
     private readonly NamedOperations _operations;
 
+    // The one write every save request of a frame comes down to (see Save).
+    private readonly Action _write;
+
     // The strategy lists of the record are built from the hero units at every save; the same two
     // lists serve every save, since the record is written out before the save returns.
     private readonly List<int> _attackStrategies = new(GameData.HeroCount);
@@ -57,6 +60,7 @@ public sealed partial class SerializeData : Component, IOperationTarget
 
     public SerializeData()
     {
+        _write = Write;
         _operations = new NamedOperations()
             .Add(nameof(Save), Save)
             .Add(nameof(PopUpDeleteObj), PopUpDeleteObj)
@@ -109,11 +113,33 @@ public sealed partial class SerializeData : Component, IOperationTarget
     }
 
     /// <summary>
-    /// Writes the current progress to the next slot file (atomically), refreshing the preference
-    /// copy on every tenth save. Ignored until start-up has loaded the progress, so a failed
-    /// start-up never overwrites what is stored, and while another save is being written.
+    /// Saves the current progress: the next slot file is written (atomically, flushed to disk),
+    /// with the preference copy on every tenth save. Asked for during a frame's update, the write
+    /// is made at the end of that update, before the frame is drawn and before anything else
+    /// leaves the program, once for all the saves asked for in the frame (see
+    /// <see cref="DeferredWrites"/>); asked for outside it, the write is made at once. Ignored until
+    /// start-up has loaded the progress, so a failed start-up never overwrites what is stored.
     /// </summary>
     public void Save()
+    {
+        if (Data._startMN is not { _loadingDone: true })
+        {
+            return;
+        }
+
+        World.Writes.Request(_write);
+    }
+
+    /// <summary>Saves and returns once the slot file is on disk, whatever the frame is doing: quitting, pausing, an export.</summary>
+    public void SaveNow()
+    {
+        World.Writes.Withdraw(_write);
+        World.Writes.Commit();
+        Write();
+    }
+
+    // Ignored while another save (or the cloud restore) is being written.
+    private void Write()
     {
         if (Data._startMN is not { _loadingDone: true } || _nowSave)
         {
@@ -227,7 +253,7 @@ public sealed partial class SerializeData : Component, IOperationTarget
         }
 
         _quitSaved = true;
-        Save();
+        SaveNow();
     }
 
     /// <summary>Shows or hides the reset confirmation; the game is paused while it shows.</summary>

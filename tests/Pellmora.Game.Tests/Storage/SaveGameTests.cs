@@ -361,6 +361,80 @@ public class SaveGameTests
         Assert.Equal(expected, ReadBest(dir)._lastPlayTime);
     }
 
+    [Theory]
+    [InlineData("{\"NowSa")] // cut short
+    [InlineData("")]
+    [InlineData("\u0000\u0000\u0000")]
+    [InlineData("{\"NowSaveNo\": 42}")]
+    public void A_damaged_save_pointer_loses_no_progress_and_the_saves_go_on(string pointer)
+    {
+        var dir = TestGames.NewDataDirectory();
+        var first = Launch(dir);
+        first.RunToStartButton();
+        var gm = GameData.Instance._gmSt!;
+        for (var i = 0; i < 4; i++)
+        {
+            (gm._totalPlayTime, GameData.Instance._playerTotalGold) = (100f + i, 1_000 + i);
+            Serial.Save();
+        }
+
+        File.WriteAllText(Path.Combine(dir, "prefs.NowSaveNo.json"), pointer);
+        var second = Launch(dir);
+        second.RunToStartButton();
+        Assert.Equal(1_003, GameData.Instance._playerTotalGold);
+
+        gm = GameData.Instance._gmSt!;
+        for (var i = 0; i < SaveSlots.SlotCount + 2; i++)
+        {
+            (gm._totalPlayTime, GameData.Instance._playerTotalGold) = (200f + i, 2_000 + i);
+            Serial.Save();
+            Assert.Equal(2_000 + i, ReadBest(dir)._nowGold);
+        }
+    }
+
+    [Fact]
+    public void Saves_asked_for_during_one_frame_are_one_write_at_its_end_and_quitting_writes_at_once()
+    {
+        var dir = TestGames.NewDataDirectory();
+        var game = Launch(dir);
+        game.RunToStartButton();
+        var gm = GameData.Instance._gmSt!;
+        (gm._totalPlayTime, GameData.Instance._playerTotalGold) = (400f, 4_000);
+        Serial.Save();
+        var pointer = game.Preferences.GetInt(SaveSlots.NowSaveNoKey);
+        var seen = new List<long>();
+        void ThreeSaves(World world)
+        {
+            for (var i = 0; i < 3; i++)
+            {
+                (gm._totalPlayTime, GameData.Instance._playerTotalGold) = (500f + i, 5_000 + i);
+                Serial.Save();
+            }
+
+            seen.Add(ReadBest(dir)._nowGold);
+        }
+
+        game.World.LatePhase += ThreeSaves;
+        game.Host.Step();
+        game.World.LatePhase -= ThreeSaves;
+
+        // Written once, at the end of the frame's update, with the newest progress.
+        Assert.Equal((pointer + 1) % SaveSlots.SlotCount, game.Preferences.GetInt(SaveSlots.NowSaveNoKey));
+        Assert.Equal(4_000, Assert.Single(seen));
+        Assert.Equal(5_002, ReadBest(dir)._nowGold);
+
+        void Quit(World world)
+        {
+            (gm._totalPlayTime, GameData.Instance._playerTotalGold) = (600f, 6_000);
+            world.Services.Require<AppLifetime>().NotifyQuitting();
+            seen.Add(ReadBest(dir)._nowGold);
+        }
+
+        game.World.LatePhase += Quit;
+        game.Host.Step();
+        Assert.Equal(6_000, seen[^1]);
+    }
+
     private static SerializeData Serial => GameData.Instance._serialData!;
 
     private static StartedGame Launch(string dir, IPreferenceStore? prefs = null, string? assetDirectory = null)
