@@ -75,6 +75,11 @@ public static class GameServices
         // Analytics are written as JSON lines in the data directory.
         services.Set<IAnalytics>(new JsonLinesAnalytics(data.PathOf(JsonLinesAnalytics.FileName), services.Require<IWallClock>(), log, world.Writes));
 
+        // The social network is our own local one: a profile and friends in the data directory, dialogs in the game.
+        var social = setup.SocialNetwork ?? LocalSocialNetwork.FromConfig(config, data.Root, log, services.Require<IWallClock>());
+        services.Set(social);
+        services.Set<ISocialNetwork>(social);
+
         var resources = new GameResources(setup.AssetDirectory);
         services.Set(resources);
         var preferences = services.Require<IPreferenceStore>();

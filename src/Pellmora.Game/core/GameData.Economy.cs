@@ -1,5 +1,6 @@
 using Pellmora.Game.Battle.Stages;
 using Pellmora.Game.Economy;
+using Pellmora.Game.Economy.Social;
 
 namespace Pellmora.Game.Core;
 
@@ -12,4 +13,7 @@ public sealed partial class GameData
     public RewardMN? _rewardMN;
     public AdsMN? _adsMN;
     public BossAttackMN? _bossAttackMN;
+
+    /// <summary>The social-network actions and their rewards; registers itself when it is created.</summary>
+    public SocialNetMN? _socialNetMN;
 }

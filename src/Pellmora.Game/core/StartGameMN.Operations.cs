@@ -45,6 +45,7 @@ public sealed partial class StartGameMN : IOperationTarget
         [nameof(GetDiamond)] = static s => s.GetDiamond(),
         [nameof(OfflinePublicTime)] = static s => s.OfflinePublicTime(),
         [nameof(PoseEmailCheck)] = static s => s.PoseEmailCheck(),
+        [nameof(OpenSocialNet)] = static s => s.OpenSocialNet(),
     };
 
     public bool Invoke(string name)

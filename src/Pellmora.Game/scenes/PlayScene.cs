@@ -77,6 +77,7 @@ public sealed class PlayScene
         StoryScenes.Build,
         OfferWallSection.Build,
         StoryViewerSection.Build,
+        SocialSection.Build,
         KeysSection.Build,
     ];
 

@@ -73,6 +73,8 @@ public sealed partial class SerializeData
         }
 
         Data._uiMN?.RefreshHud();
+        Data._socialNetMN?.ShowInvitedNum();
+        Data._socialNetMN?.CheckNowList();
 
         if (data._playerAttackStrategy is { } attack && data._playerTargetStrategy is { } target)
         {

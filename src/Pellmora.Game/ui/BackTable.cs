@@ -39,6 +39,8 @@ public static class BackTable
         [UIManager.SaveFailedState] = (nameof(UIManager), nameof(UIManager.CloseSaveFailed)),
         [Story.CharacterStory.StoryState] = (Story.CharacterStory.OperationName, nameof(Story.CharacterStory.Close)),
         [Economy.Offers.OfferWallPanel.WallState] = (Economy.Offers.OfferWallPanel.OperationName, nameof(Economy.Offers.OfferWallPanel.Close)),
+        [Economy.Social.SocialDialogs.ConsentState] = (nameof(Economy.Social.SocialDialogs), nameof(Economy.Social.SocialDialogs.DeclineConsent)),
+        [Economy.Social.SocialDialogs.PickerState] = (nameof(Economy.Social.SocialDialogs), nameof(Economy.Social.SocialDialogs.CancelPick)),
     };
 
     public static bool TryGet(int state, out (string Target, string Operation) entry) => Entries.TryGetValue(state, out entry);
