@@ -48,6 +48,7 @@ public sealed record GameSetup
 
     /// <summary>The offer wall; null starts the game's own wall of in-game tasks (offers.json).</summary>
     public Pellmora.Engine.Services.IOfferWall? OfferWall { get; init; }
+
     /// <summary>The social network; null starts the local one (profile and friends in the data directory).</summary>
     public Pellmora.Engine.Services.LocalSocialNetwork? SocialNetwork { get; init; }
 

@@ -82,6 +82,7 @@ public static class SocialSection
 
         var entry = row.AddComponent<SocialNetReward>();
         entry._uiMN = ui;
+        entry._loc = world.Services.Require<Localization>();
         entry._num = data.Num;
         entry._rewardType = data.RewardType;
         entry._valueNum = data.ValueNum;

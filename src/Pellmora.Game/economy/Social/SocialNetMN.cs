@@ -92,6 +92,9 @@ public sealed class SocialNetMN : Component, IOperationTarget
         ActiveSocialNet();
         ShowInvitedNum();
         ShowLogin();
+
+        // The entries are right before their tab is first shown (their rows wake only then).
+        RefreshTexts();
     }
 
     public void ActiveSocialNet()
@@ -304,12 +307,16 @@ public sealed class SocialNetMN : Component, IOperationTarget
 
     private void OnLanguageChanged(object? sender, GameLanguage language)
     {
+        RefreshTexts();
+        ShowLogin();
+    }
+
+    private void RefreshTexts()
+    {
         foreach (var entry in _socialNetRewardList)
         {
             entry.SetNowState();
         }
-
-        ShowLogin();
     }
 
     private Uri? CheckedAddress(string address, string what)

@@ -27,32 +27,24 @@ public sealed class SocialNetReward : Component
     public GameObject? _getBtn;
     public GameObject? _completed;
 
-    /// <summary>The screens, handed in by the scene builder.</summary>
+    /// <summary>The screens and the text table, handed in by the scene builder (the entry may pay before its row is first shown).</summary>
     public UIManager? _uiMN;
-
-    private Localization _loc = null!;
+    public Localization? _loc;
 
     private static GameData Data => GameData.Instance;
 
     protected override void Awake()
     {
-        _loc = World.Services.Require<Localization>();
-        if (_uiMN is null)
+        if (_uiMN is null || _loc is null)
         {
-            throw new InvalidOperationException("SocialNetReward is built without the UI manager");
+            throw new InvalidOperationException("SocialNetReward is built without the UI manager or the text table");
         }
     }
 
     protected override void Start() => SetNowState();
 
-    protected override void OnEnable()
-    {
-        // Shown again (the tab reopened): the texts follow the language, the buttons the saved state.
-        if (_loc is not null)
-        {
-            SetNowState();
-        }
-    }
+    // Shown again (the tab reopened): the buttons follow the saved state.
+    protected override void OnEnable() => SetNowState();
 
     /// <summary>The saved state of entry <paramref name="num"/>; an entry the list does not reach is open.</summary>
     public static int State(int num)
@@ -93,16 +85,17 @@ public sealed class SocialNetReward : Component
 
     public void SetNowState()
     {
+        var loc = _loc!;
         WidgetPlay.SetText(_valueText, _valueNum.ToString(CultureInfo.InvariantCulture));
         if (_num is LikeEntry or ShareEntry)
         {
-            WidgetPlay.SetText(_Title, _loc.Get(_num == LikeEntry ? "GAMEMSG_TXT143" : "GAMEMSG_TXT144"));
-            WidgetPlay.SetText(_text, WidgetPlay.Format(_loc.Get("GAMEMSG_TXT136"), _valueNum));
+            WidgetPlay.SetText(_Title, loc.Get(_num == LikeEntry ? "GAMEMSG_TXT143" : "GAMEMSG_TXT144"));
+            WidgetPlay.SetText(_text, WidgetPlay.Format(loc.Get("GAMEMSG_TXT136"), _valueNum));
         }
         else if (_rewardType is RewardDiamonds or RewardOrbs)
         {
-            WidgetPlay.SetText(_Title, WidgetPlay.Format(_loc.Get("GAMEMSG_TXT141"), _friendsNum));
-            WidgetPlay.SetText(_text, WidgetPlay.Format(_loc.Get(_rewardType == RewardDiamonds ? "GAMEMSG_TXT136" : "GAMEMSG_TXT142"), _valueNum));
+            WidgetPlay.SetText(_Title, WidgetPlay.Format(loc.Get("GAMEMSG_TXT141"), _friendsNum));
+            WidgetPlay.SetText(_text, WidgetPlay.Format(loc.Get(_rewardType == RewardDiamonds ? "GAMEMSG_TXT136" : "GAMEMSG_TXT142"), _valueNum));
         }
 
         ChkNowState();
@@ -133,13 +126,13 @@ public sealed class SocialNetReward : Component
         {
             Purse.Add(Currency.Diamond, _valueNum);
             _uiMN!.ShowDiamonds();
-            _uiMN.SetMSG(_loc.Get("GAMEMSG_TXT52"));
+            _uiMN.SetMSG(_loc!.Get("GAMEMSG_TXT52"));
         }
         else if (_rewardType == RewardOrbs)
         {
             Purse.Add(Currency.Orb, _valueNum);
             _uiMN!.ShowOrbs();
-            _uiMN.SetMSG(_loc.Get("GAMEMSG_TXT52"));
+            _uiMN.SetMSG(_loc!.Get("GAMEMSG_TXT52"));
         }
 
         SetState(_num, 2);
