@@ -60,6 +60,7 @@ internal static class WindowCommand
                 DataDirectory = dataDir,
                 Log = log,
                 Audio = host.Audio,
+                Clipboard = new RaylibClipboard(),
                 UrlOpener = (config, log) => new DesktopUrlOpener(config, log),
                 Args = [.. args],
             };

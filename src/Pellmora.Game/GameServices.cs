@@ -36,6 +36,7 @@ public static class GameServices
         services.Set(setup);
         services.Set(setup.Audio ?? new SilentAudio());
         services.Set(setup.WallClock ?? SystemWallClock.Instance);
+        services.Set(setup.Clipboard ?? new MemoryClipboard());
 
         var data = new DataDirectory(setup.DataDirectory);
         services.Set(data);

@@ -52,6 +52,9 @@ public sealed record GameSetup
     /// <summary>The social network; null starts the local one (profile and friends in the data directory).</summary>
     public Pellmora.Engine.Services.LocalSocialNetwork? SocialNetwork { get; init; }
 
+    /// <summary>The clipboard; null keeps one inside the game (nothing leaves it).</summary>
+    public IClipboard? Clipboard { get; init; }
+
     /// <summary>The calendar clock; null uses the machine's.</summary>
     public IWallClock? WallClock { get; init; }
 

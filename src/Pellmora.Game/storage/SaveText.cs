@@ -26,46 +26,57 @@ public static class SaveText
         var line = text.Trim();
         if (!line.StartsWith(Prefix, StringComparison.Ordinal))
         {
-            throw new SaveFormatException("this is not a Pellmora save text");
+            throw new SaveFormatException("this is not a Pellmora save text", SaveTextFault.Foreign);
         }
 
         var versionEnd = line.IndexOf(':', Prefix.Length);
         if (versionEnd < 0 || !int.TryParse(line.AsSpan(Prefix.Length, versionEnd - Prefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out var version))
         {
-            throw new SaveFormatException(versionEnd < 0 ? "the save text is cut short" : "this is not a Pellmora save text");
+            throw versionEnd < 0
+                ? new SaveFormatException("the save text is cut short", SaveTextFault.Cut)
+                : new SaveFormatException("this is not a Pellmora save text", SaveTextFault.Foreign);
         }
 
         if (version != Version)
         {
-            throw new SaveFormatException($"the save text has format version {version.ToString(CultureInfo.InvariantCulture)}, which this game does not read");
+            throw new SaveFormatException($"the save text has format version {version.ToString(CultureInfo.InvariantCulture)}, which this game does not read", SaveTextFault.UnknownVersion);
         }
 
         var checksumStart = line.LastIndexOf(':');
         if (checksumStart == versionEnd)
         {
-            throw new SaveFormatException("the save text is cut short (its checksum is missing)");
+            throw new SaveFormatException("the save text is cut short (its checksum is missing)", SaveTextFault.Cut);
         }
 
         var checksum = line[(checksumStart + 1)..];
         var payload = line.AsSpan(versionEnd + 1, checksumStart - versionEnd - 1);
         if (checksum.Length < ChecksumDigits && IsHex(checksum))
         {
-            throw new SaveFormatException("the save text is cut short (its checksum is incomplete)");
+            throw new SaveFormatException("the save text is cut short (its checksum is incomplete)", SaveTextFault.Cut);
         }
 
         var stream = new byte[(payload.Length * 3 / 4) + 3];
         if (checksum.Length != ChecksumDigits || !IsHex(checksum) || !Convert.TryFromBase64Chars(payload, stream, out var length))
         {
-            throw new SaveFormatException(payload.Length % 4 != 0 ? "the save text is cut short or has lost characters" : "the save text has been altered (it is not valid Base64)");
+            throw payload.Length % 4 != 0
+                ? new SaveFormatException("the save text is cut short or has lost characters", SaveTextFault.Cut)
+                : new SaveFormatException("the save text has been altered (it is not valid Base64)", SaveTextFault.Altered);
         }
 
         Array.Resize(ref stream, length);
         if (!string.Equals(Checksum(stream), checksum, StringComparison.OrdinalIgnoreCase))
         {
-            throw new SaveFormatException("the save text has been altered (its checksum does not match)");
+            throw new SaveFormatException("the save text has been altered (its checksum does not match)", SaveTextFault.Altered);
         }
 
-        return (stream, NrbfSaveReader.Read(stream, stream.Length));
+        try
+        {
+            return (stream, NrbfSaveReader.Read(stream, stream.Length));
+        }
+        catch (SaveFormatException ex)
+        {
+            throw new SaveFormatException("the save text holds no Pellmora save: " + ex.Message, SaveTextFault.Foreign);
+        }
     }
 
     private static string Checksum(ReadOnlySpan<byte> stream) =>

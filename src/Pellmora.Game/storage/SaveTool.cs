@@ -19,7 +19,7 @@ public static class SaveTool
     public const int MaxInputLength = 64 * 1024 * 1024;
 
     /// <summary>Where an import keeps the slot files it replaces, under the data directory.</summary>
-    public const string ImportBackupFolder = "backups";
+    public const string ImportBackupFolder = SaveBackups.FolderName;
 
     private const string Usage = "usage: pellmora save inspect FILE | pellmora save pack JSON FILE | pellmora save export FILE | pellmora save import TEXTFILE DIR [--replace]";
 

@@ -49,6 +49,7 @@ public sealed partial class SerializeData : Component, IOperationTarget
     private ILog _log = NullLog.Instance;
     private IPreferenceStore _prefs = null!;
     private SaveSlots? _slots;
+    private SaveBackups? _backups;
     private AppLifetime _lifetime = null!;
     private DataDirectory _dataDirectory = null!;
     private GameConfig _config = null!;
@@ -73,6 +74,9 @@ public sealed partial class SerializeData : Component, IOperationTarget
 
     /// <summary>The slot files of this game's data directory.</summary>
     public SaveSlots Slots => _slots ??= CreateSlots();
+
+    /// <summary>The timed backups of this game's data directory.</summary>
+    public SaveBackups Backups => _backups ??= new SaveBackups(Slots.Directory, _wall, _log.Info);
 
     public bool Invoke(string name) => _operations.Invoke(name);
 
@@ -171,6 +175,9 @@ public sealed partial class SerializeData : Component, IOperationTarget
             {
                 ReportSaveFailure(written.Error ?? "Cannot write " + Path.GetFileName(written.Path));
             }
+
+            // The first save of every hour also keeps its record in the backups; a backup that fails is logged there.
+            Backups.KeepTimed(record);
         }
 #pragma warning disable CA1031 // A save that fails is logged; the game goes on and the next save tries the next slot.
         catch (Exception ex)

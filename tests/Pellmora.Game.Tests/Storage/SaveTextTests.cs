@@ -21,20 +21,21 @@ public class SaveTextTests
         Assert.Equal(SaveJson.ToJson(SaveTool.ReadSaveFile(stream)), SaveJson.ToJson(record));
     }
 
-    public static TheoryData<string, string> Damaged => new()
+    public static TheoryData<string, string, SaveTextFault> Damaged => new()
     {
-        { "cut at the end", "cut short" },
-        { "cut in its checksum", "cut short" },
-        { "cut in the middle", "cut short or has lost characters" },
-        { "one character altered", "altered (its checksum does not match)" },
-        { "a character that is not Base64", "altered (it is not valid Base64)" },
-        { "another format", "not a Pellmora save text" },
-        { "a later version", "format version 2" },
+        { "cut at the end", "cut short", SaveTextFault.Cut },
+        { "cut in its checksum", "cut short", SaveTextFault.Cut },
+        { "cut in the middle", "cut short or has lost characters", SaveTextFault.Cut },
+        { "one character altered", "altered (its checksum does not match)", SaveTextFault.Altered },
+        { "a character that is not Base64", "altered (it is not valid Base64)", SaveTextFault.Altered },
+        { "another format", "not a Pellmora save text", SaveTextFault.Foreign },
+        { "a later version", "format version 2", SaveTextFault.UnknownVersion },
+        { "a whole text around no save", "holds no Pellmora save", SaveTextFault.Foreign },
     };
 
     [Theory]
     [MemberData(nameof(Damaged))]
-    public void A_damaged_or_foreign_text_is_refused_saying_what_is_wrong(string damage, string message)
+    public void A_damaged_or_foreign_text_is_refused_saying_what_is_wrong(string damage, string message, SaveTextFault fault)
     {
         var text = SaveText.Encode(FullStream);
         var payloadAt = text.IndexOf(':', StringComparison.Ordinal) + 1;
@@ -46,11 +47,13 @@ public class SaveTextTests
             "one character altered" => text[..(payloadAt + 200)] + (text[payloadAt + 200] == 'A' ? 'B' : 'A') + text[(payloadAt + 201)..],
             "a character that is not Base64" => text[..(payloadAt + 200)] + '*' + text[(payloadAt + 201)..],
             "another format" => Convert.ToBase64String(FullStream),
+            "a whole text around no save" => SaveText.Encode("no save inside"u8),
             _ => text.Replace("PELLMORA-SAVE/1:", "PELLMORA-SAVE/2:", StringComparison.Ordinal),
         };
 
         var e = Assert.Throws<SaveFormatException>(() => SaveText.Decode(damaged));
         Assert.Contains(message, e.Message, StringComparison.Ordinal);
+        Assert.Equal(fault, e.Fault);
     }
 
     [Fact]
