@@ -28,4 +28,16 @@ internal static class BenchGame
 
         return (dir, session.World, host);
     }
+
+    /// <summary>Puts 50 weapons (seven of them worn) and 50 armour items in the bag, the game the save benchmarks measure.</summary>
+    public static void AddItems(GameData g)
+    {
+        for (var i = 0; i < 50; i++)
+        {
+            g._mySwordList.Add(new GameData._myItem { _num = i, _lv = 10 + i, _at = 100.5f + i, _myOwnerNum = i < 7 ? i : GameData.NoOwner, _order = i, _addCR = 0.05f });
+            g._myArmorList.Add(new GameData._myItem { _num = 90 + i, _lv = 5 + i, _hp = 900.25f + i, _myOwnerNum = GameData.NoOwner, _order = i, _addDF = 12f });
+        }
+
+        (g._totSwordNum, g._totArmorNum) = (50, 50);
+    }
 }

@@ -32,13 +32,7 @@ public class CloudSaveBenchmarks
         (_dir, _world, _host) = BenchGame.Start(() => GameData.Instance._startMN is { _loadingDone: true, _socialAuth: true }, "loading or signing in");
 
         var g = GameData.Instance;
-        for (var i = 0; i < 50; i++)
-        {
-            g._mySwordList.Add(new GameData._myItem { _num = i, _lv = 10 + i, _at = 100.5f + i, _myOwnerNum = i < 7 ? i : GameData.NoOwner, _order = i, _addCR = 0.05f });
-            g._myArmorList.Add(new GameData._myItem { _num = 90 + i, _lv = 5 + i, _hp = 900.25f + i, _myOwnerNum = GameData.NoOwner, _order = i, _addDF = 12f });
-        }
-
-        (g._totSwordNum, g._totArmorNum) = (50, 50);
+        BenchGame.AddItems(g);
         _social = g._socialMN!;
         _games = (LocalGamesService)_social.Games;
         _record = g._serialData!.BuildRecord();

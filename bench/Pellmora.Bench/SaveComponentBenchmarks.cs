@@ -27,13 +27,8 @@ public class SaveComponentBenchmarks
         (_dir, _, _) = BenchGame.Start(() => GameData.Instance._startMN is { _loadingDone: true }, "loading");
 
         var g = GameData.Instance;
-        for (var i = 0; i < 50; i++)
-        {
-            g._mySwordList.Add(new GameData._myItem { _num = i, _lv = 10 + i, _at = 100.5f + i, _myOwnerNum = i < 7 ? i : GameData.NoOwner, _order = i, _addCR = 0.05f });
-            g._myArmorList.Add(new GameData._myItem { _num = 90 + i, _lv = 5 + i, _hp = 900.25f + i, _myOwnerNum = GameData.NoOwner, _order = i, _addDF = 12f });
-        }
-
-        (g._totSwordNum, g._totArmorNum, g._playerTotalGold) = (50, 50, 987_654_321L);
+        BenchGame.AddItems(g);
+        g._playerTotalGold = 987_654_321L;
         _serial = g._serialData!;
         _bytes = NrbfSaveWriter.ToBytes(_serial.BuildRecord());
         _barePath = Path.Combine(_dir, "bare.dat");

@@ -58,6 +58,7 @@ public sealed class PlayScene
     [
         StartupSection.Build,
         UiSection.Build,
+        BackupSection.Build,
         OnlineSection.Build,
         ExchangeSection.Build,
         BattleSection.Build,

@@ -85,28 +85,10 @@ public sealed partial class SerializeData
         return RestoreOutcome.Restored;
     }
 
-    /// <summary>Reads the exported save text file; a text that is not a whole save throws <see cref="SaveFormatException"/> saying which.</summary>
-    public PlayerData ReadExportFile()
+    /// <summary>Writes a save text to <see cref="ExportPath"/> (atomically).</summary>
+    public void WriteExportFile(string text)
     {
-        var info = new FileInfo(ExportPath);
-        if (!info.Exists)
-        {
-            throw new FileNotFoundException(ExportFileName);
-        }
-
-        if (info.Length > SaveTool.MaxInputLength)
-        {
-            throw new SaveFormatException("the file is too large", SaveTextFault.Foreign);
-        }
-
-        return SaveText.Decode(Encoding.UTF8.GetString(File.ReadAllBytes(ExportPath)).TrimStart('\uFEFF')).Record;
-    }
-
-    /// <summary>Writes the save text of the current progress to <see cref="ExportPath"/> (atomically); returns the text.</summary>
-    public string ExportToFile()
-    {
-        var text = ExportText();
+        ArgumentNullException.ThrowIfNull(text);
         AtomicFile.WriteAllBytes(ExportPath, Encoding.UTF8.GetBytes(text + "\n"));
-        return text;
     }
 }

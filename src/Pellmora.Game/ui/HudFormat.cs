@@ -124,6 +124,13 @@ public static class HudFormat
     /// <summary>Orbs, diamonds, kills and the stage: plain integers.</summary>
     public static string Count(long value) => value.ToString(CultureInfo.InvariantCulture);
 
+    /// <summary>Play time as all its hours, minutes and seconds (30:04:05 after a day and six hours): what a save holds.</summary>
+    public static string TotalPlayTime(double seconds)
+    {
+        var total = !(seconds > 0d) ? 0L : seconds >= long.MaxValue ? long.MaxValue : (long)seconds;
+        return string.Format(CultureInfo.InvariantCulture, "{0}:{1:00}:{2:00}", total / 3600, total / 60 % 60, total % 60);
+    }
+
     /// <summary>Play time as hours (00 to 23), minutes and seconds; whole days are not shown.</summary>
     public static string PlayTime(double seconds)
     {
