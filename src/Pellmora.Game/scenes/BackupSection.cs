@@ -29,9 +29,9 @@ public static class BackupSection
     {
         var body = PlayScene.Need(scene.Popups.Find("ExtrasPopup/Body"), "the further options");
         const float col = 166f;
-        SaveButton(body, "Backups", "UI_BACKUP_BUTTON", "btn_bag", -col, 50f, screens.OpenBackups);
-        SaveButton(body, "Export", "UI_BACKUP_EXPORT", "chest_gift", col, 50f, screens.Export);
-        SaveButton(body, "Import", "UI_BACKUP_IMPORT", "btn_bag", -col, -50f, screens.OpenImport);
+        SaveButton(body, "Backups", "UI_BACKUP_BUTTON", "btn_hourglass", -col, 50f, screens.OpenBackups);
+        SaveButton(body, "Export", "UI_BACKUP_EXPORT", "btn_share", col, 50f, screens.Export);
+        SaveButton(body, "Import", "UI_BACKUP_IMPORT", "btn_exchange", -col, -50f, screens.OpenImport);
         var status = Label(body, "SaveStatus", string.Empty, 0f, -150f, 24f, Highlight, 4, 620f);
         status.WrapWidth = 620f;
         status.Height = 80f;
