@@ -92,6 +92,8 @@ public sealed class LocalSocialNetworkTests : IDisposable
             social.ShareLink(Share(text), r => ids.Add(r.PostId!));
         }
 
+        var bytes = File.ReadAllBytes(social.TimelinePath);
+        Assert.Equal((byte)'{', bytes[0]);
         var lines = File.ReadAllLines(social.TimelinePath).Select(l => JsonDocument.Parse(l).RootElement).ToList();
         Assert.Equal(ids, lines.Select(l => l.GetProperty("id").GetString()));
         Assert.Equal(2, ids.Distinct().Count());

@@ -38,6 +38,9 @@ public sealed class LocalSocialNetwork : ISocialNetwork
 
     private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
 
+    // JSON lines carry no byte-order mark, so that every line, the first too, is a JSON object as it is.
+    private static readonly UTF8Encoding NoBom = new(encoderShouldEmitUTF8Identifier: false);
+
     private static readonly (string Id, string Name, bool Plays)[] DefaultFriends =
     [
         ("friend_01", "Ayla", true),
@@ -209,7 +212,7 @@ public sealed class LocalSocialNetwork : ISocialNetwork
         };
         try
         {
-            File.AppendAllText(TimelinePath, line.ToJsonString() + "\n", Encoding.UTF8);
+            File.AppendAllText(TimelinePath, line.ToJsonString() + "\n", NoBom);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -92,23 +92,25 @@ public static class SocialSection
         entry._text = Label(row, "Text", string.Empty, -252f, -15f, 19f, SubtleText, 5, 290f, TextAlignment.Left);
         entry._text.Pivot = Pivot.Left;
         var orbs = data.RewardType == SocialNetReward.RewardOrbs;
-        Sprite(row, "Currency", orbs ? "cur_orb" : "cur_diamond", 58f, 0f, 34f, 34f, orbs ? OrbColor : DiamondColor, 5);
-        entry._valueText = Label(row, "Value", string.Empty, 108f, 0f, 24f, TextColor, 5, 70f, outline: true);
+        Sprite(row, "Currency", orbs ? "cur_orb" : "cur_diamond", 44f, 0f, 34f, 34f, orbs ? OrbColor : DiamondColor, 5);
+        entry._valueText = Label(row, "Value", string.Empty, 94f, 0f, 24f, TextColor, 5, 70f, outline: true);
 
         // The visit and the share have their action beside the claim; the tiers are reached by inviting.
         if (data.Num == SocialNetReward.LikeEntry)
         {
-            TextButton(row, "Visit", "SOCIAL_VISIT", 190f, 0f, 100f, 50f, BlueButton, UiSection.ByName(world, "StartGameMN", nameof(Core.StartGameMN.OpenSocialNet)), 5, 20f);
+            TextButton(row, "Visit", "SOCIAL_VISIT", 164f, 0f, 92f, 50f, BlueButton, UiSection.ByName(world, "StartGameMN", nameof(Core.StartGameMN.OpenSocialNet)), 5, 20f);
         }
         else if (data.Num == SocialNetReward.ShareEntry)
         {
-            TextButton(row, "Share", "SOCIAL_SHARE", 190f, 0f, 100f, 50f, BlueButton, social.ShareTimeLine, 5, 20f);
+            TextButton(row, "Share", "SOCIAL_SHARE", 164f, 0f, 92f, 50f, BlueButton, social.ShareTimeLine, 5, 20f);
         }
 
-        entry._getBtn = TextButton(row, "Claim", "UI_SCREEN_MISSION_CLAIM", 260f, 0f, 92f, 50f, GreenButton, entry.GetReward, 6, 20f).GameObject;
-        var done = Node(row, "Claimed", 260f, 0f);
-        Sprite(done, "Check", "btn_check", -28f, 0f, 30f, 30f, GreenButton, 7);
-        Text(done, "Label", "FREE_OFFER_CLAIMED", 14f, 0f, 18f, SubtleText, 7, 70f);
+        entry._getBtn = TextButton(row, "Claim", "UI_SCREEN_MISSION_CLAIM", 264f, 0f, 88f, 50f, GreenButton, entry.GetReward, 6, 20f).GameObject;
+
+        // Claimed: a check in the claim button's place, the same in every language.
+        var done = Node(row, "Claimed", 264f, 0f);
+        Sprite(done, "Glow", "ui_glow", 0f, 0f, 64f, 64f, GreenButton.WithAlpha(0.35f), 6);
+        Sprite(done, "Check", "btn_check", 0f, 0f, 40f, 40f, GreenButton, 7);
         done.SetActive(false);
         entry._completed = done;
         row.SetActive(true);

@@ -242,6 +242,24 @@ public class SocialNetTests
         Assert.True(Data._socialNetMN._socialNetRewardList[SocialNetReward.FirstTier]._completed!.ActiveSelf);
     }
 
+    [Fact]
+    public void A_short_saved_list_is_padded_to_every_entry_and_a_claim_saturates_the_balance()
+    {
+        var record = EdgeRecords.Get("empty");
+        record._socialNetReward = [2, 1];
+        var g = GameData.CreateDetached();
+        Pellmora.Game.Storage.SaveRecordMapper.ApplyToGameData(record, g, _ => { });
+        Assert.Equal([2, 1, 0, 0, 0, 0, 0, 0, 0], g._socialNetReward);
+
+        var s = new SocialGame();
+        Data._socialNetReward = [0, 1];
+        Data._playerTotalDiamond = long.MaxValue - 1;
+        var share = s.Entry(SocialNetReward.ShareEntry);
+        share.GetReward();
+        Assert.Equal(long.MaxValue, Data._playerTotalDiamond);
+        Assert.Equal([0, 2, 0, 0, 0, 0, 0, 0, 0], Data._socialNetReward);
+    }
+
     /// <summary>A started game with handles on the social tab, its dialogs and the local network.</summary>
     private sealed class SocialGame
     {
