@@ -39,7 +39,8 @@ internal static class PellmoraProcess
     private static bool IsRoot => OperatingSystem.IsLinux() && Environment.UserName == "root";
 
     /// <param name="unprivileged">As root, run as the user nobody (through setpriv), so that folder permissions apply.</param>
-    public static (int ExitCode, string StdOut, string StdErr) Run(IEnumerable<string> args, string? display = null, int timeoutMs = 120_000, bool unprivileged = false)
+    /// <param name="environment">Variables set for the game (and removed where the value is null).</param>
+    public static (int ExitCode, string StdOut, string StdErr) Run(IEnumerable<string> args, string? display = null, int timeoutMs = 120_000, bool unprivileged = false, IReadOnlyDictionary<string, string?>? environment = null)
     {
         string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
         bool drop = unprivileged && IsRoot;
@@ -74,6 +75,18 @@ internal static class PellmoraProcess
         else if (display is not null)
         {
             psi.Environment["DISPLAY"] = display;
+        }
+
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value is null)
+            {
+                psi.Environment.Remove(name);
+            }
+            else
+            {
+                psi.Environment[name] = value;
+            }
         }
 
         using var p = Process.Start(psi) ?? throw new InvalidOperationException("pellmora did not start");

@@ -115,6 +115,37 @@ public sealed class WindowSmokeTests(DisplayFixture display) : IDisposable
         Assert.True(after > before + (600 * s * s), $"no typed text in the field ({before} dark pixels before, {after} after)");
     }
 
+    [SkippableFact]
+    public void OnAKoreanSystemTheShopsFreePageOffersTheOfferWallAndOpensIt()
+    {
+        Skip.If(display.Display is null, display.Reason);
+        Skip.IfNot(PellmoraProcess.HasBakedAssets, "the baked font and atlas (data/fonts, data/atlas) are not in this build");
+        var page = Path.Combine(_dir, "free-page.png");
+        var wall = Path.Combine(_dir, "offer-wall.png");
+
+        // The system language comes from the environment, as a player's Korean desktop sets it.
+        var (code, _, err) = PellmoraProcess.Run(
+            ["--data-dir", Path.Combine(_dir, "data"), "--windowed", "360x640", "--no-audio", "--Pellmora:Story=off",
+             "--do", "7:click 250 580", "--do", "8:click 0 -330", "--do", "9:click -150 -260", "--do", "9.5:click 0 -270",
+             "--do", "11:op MenuSwitcher.OpenFreeStore", "--do", "11.5:shot " + page,
+             "--do", "12:click 210 -220", "--do", "12.5:shot " + wall, "--exit-after", "12.6"],
+            display.Display,
+            environment: new Dictionary<string, string?> { ["LANG"] = "ko_KR.UTF-8", ["LC_ALL"] = null, ["LC_MESSAGES"] = null });
+        Assert.True(code == 0, $"pellmora exited with {code}: {err}");
+        var a = PngImage.Read(page);
+        var b = PngImage.Read(wall);
+        var s = a.Width / 720f;
+
+        // The wall's entry is the third row of the free page: its blue open button at canvas (210, -220).
+        var (x0, y0, w, h) = ((int)(485 * s), (int)(822 * s), (int)(170 * s), (int)(76 * s));
+        var blue = CountNear(a, x0, y0, w, h, (56, 124, 224), 40);
+        Assert.True(blue > 4000 * s * s, $"no open button of the offer wall on the free page ({blue} blue pixels)");
+
+        // Pressed, it opens the wall over the page, with a row per offer.
+        Assert.True(CountNear(b, x0, y0, w, h, (56, 124, 224), 40) < blue / 4, "the offer wall did not open over the free page");
+        Assert.Contains("offer wall: SetUserPoint", err, StringComparison.Ordinal);
+    }
+
     private static int CountDark(PngImage png, int x0, int y0, int w, int h)
     {
         var n = 0;

@@ -190,4 +190,18 @@ public class OfferWallTests
         Assert.True(record.TryComplete("hire"));
         Assert.True(new OfferCompletions(dir, log, new FixedWallClock(DateTime.UnixEpoch)).IsCompleted("hire"));
     }
+
+    [Theory]
+    [InlineData("{\"offers\":[{\"id\":\"a\",\"nameKey\":\"K\",\"kind\":\"stage\",\"target\":1,\"points\":1},{\"id\":\"a\",\"nameKey\":\"K\",\"kind\":\"stage\",\"target\":2,\"points\":1}]}")]
+    [InlineData("{\"offers\":[{\"id\":\"a\",\"nameKey\":\"K\",\"kind\":\"stage\",\"target\":0,\"points\":1}]}")]
+    [InlineData("{\"offers\":[{\"id\":\"a\",\"nameKey\":\"\",\"kind\":\"stage\",\"target\":1,\"points\":1}]}")]
+    [InlineData("{\"offers\":[{\"id\":\"a\",\"nameKey\":\"K\",\"kind\":\"boxes\",\"target\":1,\"points\":1}]}")]
+    [InlineData("{\"timeoutSeconds\":0,\"offers\":[]}")]
+    [InlineData("{\"offers\":[],\"extra\":1}")]
+    [InlineData("{")]
+    public void A_malformed_offer_table_fails_naming_its_file(string json)
+    {
+        var e = Assert.Throws<InvalidDataException>(() => OfferTable.Parse(json, OfferTable.ResourceName));
+        Assert.StartsWith(OfferTable.ResourceName, e.Message, StringComparison.Ordinal);
+    }
 }
