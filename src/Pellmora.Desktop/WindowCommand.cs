@@ -62,6 +62,7 @@ internal static class WindowCommand
                 Audio = host.Audio,
                 Clipboard = new RaylibClipboard(),
                 UrlOpener = (config, log) => new DesktopUrlOpener(config, log),
+                AwaySimulator = Pellmora.Game.Scenes.ChildAwaySimulator.ForThisProgram(),
                 Args = [.. args],
             };
             var world = options.Sandbox ? Pellmora.Game.Scenes.BattleSandbox.Create(setup).World : GameBootstrap.Create(setup);

@@ -41,6 +41,10 @@ public static class GameServices
         var data = new DataDirectory(setup.DataDirectory);
         services.Set(data);
         services.Set(new Ui.DisplayOptions(data, log));
+        if (setup.AwaySimulator is not null)
+        {
+            services.Set(setup.AwaySimulator);
+        }
 
         // Writes cut short by a crash or a kill leave their temporary files behind; the files
         // they were replacing are whole, so the leftovers only take space.

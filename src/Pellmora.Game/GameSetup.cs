@@ -55,6 +55,9 @@ public sealed record GameSetup
     /// <summary>The clipboard; null keeps one inside the game (nothing leaves it).</summary>
     public IClipboard? Clipboard { get; init; }
 
+    /// <summary>Plays time away on a copy of the progress; null: time away is always paid by the formula.</summary>
+    public Scenes.IAwaySimulator? AwaySimulator { get; init; }
+
     /// <summary>The calendar clock; null uses the machine's.</summary>
     public IWallClock? WallClock { get; init; }
 

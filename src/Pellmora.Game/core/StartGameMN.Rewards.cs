@@ -237,6 +237,12 @@ public sealed partial class StartGameMN
                 : string.Format(CultureInfo.InvariantCulture, _text.Get("GAMEMSG_TXT244"), goldText);
         }
 
+        // Time away played: the pop-up waits for the run, and shows only when the run is cancelled or fails.
+        if (Ui.OperationTargets.Of(World).Get(AwayMN.OperationName) is AwayMN away && away.TryBegin(span))
+        {
+            return;
+        }
+
         gm._goldPopUp?.SetActive(true);
     }
 

@@ -74,6 +74,7 @@ public sealed class PlayScene
         RewardScreens.Build,
         ResearchScreen.Build,
         RewardsSection.Build,
+        AwaySection.Build,
         StorySection.Build,
         StoryScenes.Build,
         OfferWallSection.Build,

@@ -272,7 +272,7 @@ public static class UiSection
         Text(page, "Title", titleKey, 0f, 160f, 34f, GoldColor, 3, 600f, outline: true);
     }
 
-    private static Button OptionCell(GameObject parent, string name, string captionKey, float x, float y, string icon, Rgba color, out Label value)
+    internal static Button OptionCell(GameObject parent, string name, string captionKey, float x, float y, string icon, Rgba color, out Label value)
     {
         var b = Button(parent, name, x, y, 316f, 64f, color, null, 3);
         Sprite(b.GameObject, "Icon", icon, -130f, 0f, 36f, 36f, TextColor, 4);
@@ -297,6 +297,7 @@ public static class UiSection
         var motion = OptionCell(body, "Motion", "UI_SCREEN_MOTION", col, 250f, "btn_speed", BlueButton, out var motionValue);
         options._motionText = motionValue;
         motion.Clicked += options.SwitchMotion;
+        AwaySection.BuildOption(body, options);
     }
 
     private static GameObject BuildLanguagePopup(PlayScene scene)

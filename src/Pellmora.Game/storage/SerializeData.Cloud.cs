@@ -32,11 +32,24 @@ public sealed partial class SerializeData
             return false;
         }
 
+        return ReplaceProgress(record, "Cloud restore");
+    }
+
+    /// <summary>
+    /// Replaces the progress with <paramref name="record"/>: the ten slot files and the preference copy are first
+    /// copied into a dated folder under <see cref="BackupFolder"/>, then every slot gets the record, the pointer is
+    /// set to 1 and the record is loaded into the running game as a start would load it. False (and nothing
+    /// replaced) when the slots cannot be copied aside.
+    /// </summary>
+    public bool ReplaceProgress(PlayerData record, string source)
+    {
+        ArgumentNullException.ThrowIfNull(record);
+
         // The copy set aside holds the newest local progress, and no save of it comes after the restore.
         World.Writes.Commit();
         if (!BackUpSlots())
         {
-            _log.Error("Cloud restore stopped: the local slots could not be copied aside");
+            _log.Error(source + " stopped: the local slots could not be copied aside");
             return false;
         }
 

@@ -44,6 +44,8 @@ public static class BackTable
         [Economy.Offers.OfferWallPanel.WallState] = (Economy.Offers.OfferWallPanel.OperationName, nameof(Economy.Offers.OfferWallPanel.Close)),
         [Economy.Social.SocialDialogs.ConsentState] = (nameof(Economy.Social.SocialDialogs), nameof(Economy.Social.SocialDialogs.DeclineConsent)),
         [Economy.Social.SocialDialogs.PickerState] = (nameof(Economy.Social.SocialDialogs), nameof(Economy.Social.SocialDialogs.CancelPick)),
+        [Core.AwayMN.ProgressState] = (Core.AwayMN.OperationName, nameof(Core.AwayMN.CancelAway)),
+        [Core.AwayMN.ResultState] = (Core.AwayMN.OperationName, nameof(Core.AwayMN.CancelAway)),
     };
 
     public static bool TryGet(int state, out (string Target, string Operation) entry) => Entries.TryGetValue(state, out entry);

@@ -6,7 +6,7 @@ namespace Pellmora.Game.Ui;
 
 /// <summary>
 /// The display choices that change how the game looks, never what it does: the number notation and reduced
-/// motion. They are kept in a small JSON file of their own in the data directory, apart from the preference
+/// motion; beside them how a return after time away is paid (the offline-gold formula or the absence played). They are kept in a small JSON file of their own in the data directory, apart from the preference
 /// store and the save slots, and every default is the game's usual look. A missing or damaged file means the
 /// defaults (a damaged one is logged); a file that cannot be written is logged and the choice still applies.
 /// </summary>
@@ -18,6 +18,7 @@ public sealed class DisplayOptions
     private readonly ILog _log;
     private NumberNotation _notation;
     private bool _reducedMotion;
+    private TimeAway _timeAway;
 
     public DisplayOptions(DataDirectory? directory, ILog? log)
     {
@@ -62,6 +63,22 @@ public sealed class DisplayOptions
         }
     }
 
+    /// <summary>How a returning player's absence is paid: the offline-gold formula (the default) or played headless.</summary>
+    public TimeAway TimeAway
+    {
+        get => _timeAway;
+        set
+        {
+            if (!Enum.IsDefined(value) || value == _timeAway)
+            {
+                return;
+            }
+
+            _timeAway = value;
+            Store();
+        }
+    }
+
     private void Load()
     {
         try
@@ -83,6 +100,12 @@ public sealed class DisplayOptions
             {
                 _reducedMotion = reduced;
             }
+
+            if (root?["timeAway"] is JsonValue a && a.TryGetValue<string>(out var away)
+                && Enum.TryParse<TimeAway>(away, ignoreCase: false, out var timeAway) && Enum.IsDefined(timeAway))
+            {
+                _timeAway = timeAway;
+            }
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
@@ -102,6 +125,7 @@ public sealed class DisplayOptions
         {
             ["notation"] = _notation.ToString(),
             ["reducedMotion"] = _reducedMotion,
+            ["timeAway"] = _timeAway.ToString(),
         };
         try
         {
@@ -112,4 +136,14 @@ public sealed class DisplayOptions
             _log.Error("display options: " + FileName + " could not be written: " + e.Message);
         }
     }
+}
+
+/// <summary>How the time a player was away is paid at the next start.</summary>
+public enum TimeAway
+{
+    /// <summary>The offline gold: seconds away × stage × 5 × 0.5 × 1.05.</summary>
+    Formula,
+
+    /// <summary>The absence (up to eight hours) is played by the game headless and its result taken over.</summary>
+    Simulated,
 }

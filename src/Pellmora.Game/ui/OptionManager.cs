@@ -6,7 +6,7 @@ namespace Pellmora.Game.Ui;
 /// The sound option: mutes or unmutes the game and remembers the choice in "SoundChk". Beside it the display
 /// options (number notation, reduced motion), kept in their own file by <see cref="DisplayOptions"/>.
 /// </summary>
-public sealed class OptionManager : Component, IOperationTarget
+public sealed partial class OptionManager : Component, IOperationTarget
 {
     public const string SoundPreference = "SoundChk";
 
@@ -39,7 +39,8 @@ public sealed class OptionManager : Component, IOperationTarget
             .Add(nameof(OpenExtras), OpenExtras)
             .Add(nameof(CloseExtras), CloseExtras)
             .Add(nameof(SwitchNotation), SwitchNotation)
-            .Add(nameof(SwitchMotion), SwitchMotion);
+            .Add(nameof(SwitchMotion), SwitchMotion)
+            .Add(nameof(SwitchTimeAway), SwitchTimeAway);
     }
 
     public bool Invoke(string name) => _operations.Invoke(name);
@@ -163,6 +164,8 @@ public sealed class OptionManager : Component, IOperationTarget
             var key = _display.ReducedMotion ? "UI_SCREEN_MOTION_REDUCED" : "UI_SCREEN_MOTION_FULL";
             _motionText.Text = _table?.Get(key) ?? key;
         }
+
+        ShowTimeAwayLabel();
     }
 
     private void Store(int value)
