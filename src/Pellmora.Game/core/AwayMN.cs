@@ -60,13 +60,16 @@ public sealed class AwayMN : Component, IOperationTarget
     }
 
     /// <summary>The simulated minutes of the run in hand (0 while none).</summary>
-    public double Minutes => _run is null && _scratch is null ? 0 : _minutes;
+    public double Minutes => Busy ? _minutes : 0;
 
     /// <summary>The figures of the finished run, while its panel shows.</summary>
     public SimulationResult? Result { get; private set; }
 
     /// <summary>Whether a run is going on or its result waits to be taken.</summary>
     public bool Busy => _scratch is not null;
+
+    /// <summary>The scratch folder the run plays in, while busy.</summary>
+    public string? Folder => _scratch;
 
     /// <summary>The record the run started from, as written in its folder (the progress less the last play time).</summary>
     public byte[]? StartRecord { get; private set; }

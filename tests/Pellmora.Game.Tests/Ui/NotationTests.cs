@@ -99,6 +99,8 @@ public class NotationTests
     [InlineData("{ not json")]
     [InlineData("{\"notation\": \"Roman\", \"reducedMotion\": \"yes\"}")]
     [InlineData("[1, 2]")]
+    [InlineData("{\"timeAway\": \"Later\"}")]
+    [InlineData("{\"timeAway\": \"7\"}")]
     public void A_damaged_display_file_means_the_defaults(string content)
     {
         using var dir = new Pellmora.Tests.TempDir();
@@ -109,5 +111,6 @@ public class NotationTests
 
         Assert.Equal(NumberNotation.AsWritten, options.Notation);
         Assert.False(options.ReducedMotion);
+        Assert.Equal(TimeAway.Formula, options.TimeAway);
     }
 }
