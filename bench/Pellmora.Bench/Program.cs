@@ -15,6 +15,8 @@ internal static class Program
                 return Process.CliStartup.Run(args[1..]);
             case "simulate":
                 return Process.SimulateRuns.Run(args[1..]);
+            case "away":
+                return Process.AwayRuns.Run(args[1..]);
             default:
                 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
                 return 0;

@@ -53,7 +53,7 @@ internal static partial class SimulateRuns
         return finals.Count == 1 ? 0 : 1;
     }
 
-    private static double Option(string[] args, string name, double fallback)
+    internal static double Option(string[] args, string name, double fallback)
     {
         var i = Array.IndexOf(args, name);
         return i >= 0 && i + 1 < args.Length ? double.Parse(args[i + 1], CultureInfo.InvariantCulture) : fallback;
