@@ -58,7 +58,7 @@ public static class NrbfSaveWriter
     private const byte PtInt64 = 9;
     private const byte PtSingle = 11;
 
-    private static readonly string[] ListClassNames = BuildListClassNames();
+    private static readonly string[] ListClassNames = BuildListClassNames(LibraryName);
 
     /// <summary>Writes the record's stream into <paramref name="destination"/>.</summary>
     public static void Write(PlayerData record, Stream destination)
@@ -68,7 +68,7 @@ public static class NrbfSaveWriter
         var w = new Writer(buffer);
         try
         {
-            WriteStream(record, ref w);
+            WriteStream(record, ref w, LibraryName, ListClassNames);
             destination.Write(w.Written);
         }
         finally
@@ -78,13 +78,16 @@ public static class NrbfSaveWriter
     }
 
     /// <summary>The record's stream as a new array of exactly its length.</summary>
-    public static byte[] ToBytes(PlayerData record)
+    public static byte[] ToBytes(PlayerData record) => ToBytes(record, LibraryName);
+
+    /// <summary>The record's stream with another library name for the game's classes.</summary>
+    internal static byte[] ToBytes(PlayerData record, string library)
     {
         byte[] buffer = ArrayPool<byte>.Shared.Rent(16 * 1024);
         var w = new Writer(buffer);
         try
         {
-            WriteStream(record, ref w);
+            WriteStream(record, ref w, library, library == LibraryName ? ListClassNames : BuildListClassNames(library));
             return w.Written.ToArray();
         }
         finally
@@ -104,7 +107,7 @@ public static class NrbfSaveWriter
         var w = new Writer(buffer);
         try
         {
-            WriteStream(record, ref w);
+            WriteStream(record, ref w, LibraryName, ListClassNames);
             length = w.Written.Length;
             return w.Detach();
         }
@@ -114,7 +117,26 @@ public static class NrbfSaveWriter
         }
     }
 
-    private static void WriteStream(PlayerData record, ref Writer w)
+    /// <summary>
+    /// Whether <paramref name="stream"/> starts with exactly the stream this writer makes for
+    /// <paramref name="record"/> under the library name <paramref name="library"/>, ending where the stream's end record is.
+    /// </summary>
+    internal static bool WritesExactly(PlayerData record, string library, ReadOnlySpan<byte> stream, int end)
+    {
+        byte[] buffer = ArrayPool<byte>.Shared.Rent(Math.Max(16 * 1024, end));
+        var w = new Writer(buffer);
+        try
+        {
+            WriteStream(record, ref w, library, library == LibraryName ? ListClassNames : BuildListClassNames(library));
+            return w.Written.Length == end && w.Written.SequenceEqual(stream[..end]);
+        }
+        finally
+        {
+            w.Dispose();
+        }
+    }
+
+    private static void WriteStream(PlayerData record, ref Writer w, string library, string[] listClassNames)
     {
         ArgumentNullException.ThrowIfNull(record);
         SaveMember[] members = SaveMembers.All;
@@ -127,7 +149,7 @@ public static class NrbfSaveWriter
 
         w.Byte(BinaryLibrary);
         w.Int32(LibraryId);
-        w.String(LibraryName);
+        w.String(library);
 
         // Object ids: the record is 1 and the library 2; lists and strings of the record follow
         // in member order, then the lists' arrays in the same order, as the reference
@@ -177,7 +199,7 @@ public static class NrbfSaveWriter
                 case SaveMemberKind.Int64: w.Byte(PtInt64); break;
                 case SaveMemberKind.Single: w.Byte(PtSingle); break;
                 case SaveMemberKind.String: break;
-                default: w.String(ListClassNames[(int)ListShape(m.Kind)]); break;
+                default: w.String(listClassNames[(int)ListShape(m.Kind)]); break;
             }
         }
 
@@ -241,7 +263,7 @@ public static class NrbfSaveWriter
             if (shapeMetadata[(int)shape] == 0)
             {
                 shapeMetadata[(int)shape] = id;
-                WriteListMetadata(ref w, id, shape);
+                WriteListMetadata(ref w, id, listClassNames[(int)shape], shape);
             }
             else
             {
@@ -319,9 +341,9 @@ public static class NrbfSaveWriter
         _ => throw new ArgumentOutOfRangeException(nameof(kind)),
     };
 
-    private static string[] BuildListClassNames()
+    private static string[] BuildListClassNames(string library)
     {
-        string game = ", " + LibraryName + "]]";
+        string game = ", " + library + "]]";
         string core = ", " + CoreLibrary + "]]";
         return
         [
@@ -366,11 +388,11 @@ public static class NrbfSaveWriter
         }
     }
 
-    private static void WriteListMetadata(ref Writer w, int id, Shape shape)
+    private static void WriteListMetadata(ref Writer w, int id, string className, Shape shape)
     {
         w.Byte(SystemClassWithMembersAndTypes);
         w.Int32(id);
-        w.String(ListClassNames[(int)shape]);
+        w.String(className);
         w.Int32(3);
         w.String("_items");
         w.String("_size");

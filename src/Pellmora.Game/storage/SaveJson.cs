@@ -1,6 +1,4 @@
-using System.Buffers;
 using System.Globalization;
-using System.Text;
 using System.Text.Json;
 using PlayerData = Pellmora.Game.Storage.SerializeData.PlayerData;
 
@@ -15,44 +13,8 @@ namespace Pellmora.Game.Storage;
 /// </summary>
 public static class SaveJson
 {
-    private static readonly JsonWriterOptions WriterOptions = new()
-    {
-        Indented = true,
-        IndentSize = 2,
-        NewLine = "\n",
-    };
-
-    private static readonly JsonDocumentOptions DocumentOptions = new()
-    {
-        MaxDepth = 8,
-        CommentHandling = JsonCommentHandling.Disallow,
-        AllowTrailingCommas = false,
-    };
-
     /// <summary>The record's canonical JSON text (two-space indents, "\n" line ends, no final line end).</summary>
-    public static string ToJson(PlayerData record)
-    {
-        ArgumentNullException.ThrowIfNull(record);
-        var buffer = new ArrayBufferWriter<byte>(32 * 1024);
-        using (var w = new Utf8JsonWriter(buffer, WriterOptions))
-        {
-            w.WriteStartObject();
-            foreach (SaveMember m in SaveMembers.All)
-            {
-                if (!record.Carries(m))
-                {
-                    continue;
-                }
-
-                w.WritePropertyName(m.Name);
-                WriteMember(w, m, record);
-            }
-
-            w.WriteEndObject();
-        }
-
-        return Encoding.UTF8.GetString(buffer.WrittenSpan);
-    }
+    public static string ToJson(PlayerData record) => SaveJsonText.Write(record);
 
     /// <summary>
     /// The record that a JSON view describes. Members the JSON lacks are left empty (null lists
@@ -65,7 +27,7 @@ public static class SaveJson
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(json, DocumentOptions);
+            doc = JsonDocument.Parse(json, new JsonDocumentOptions { MaxDepth = 8, CommentHandling = JsonCommentHandling.Disallow, AllowTrailingCommas = false });
         }
         catch (JsonException ex)
         {
@@ -103,134 +65,6 @@ public static class SaveJson
 
             return record;
         }
-    }
-
-    private static void WriteMember(Utf8JsonWriter w, SaveMember m, PlayerData p)
-    {
-        switch (m.Kind)
-        {
-            case SaveMemberKind.Int32:
-                w.WriteNumberValue(((SaveMember<int>)m).Get(p));
-                break;
-            case SaveMemberKind.Int64:
-                w.WriteNumberValue(((SaveMember<long>)m).Get(p));
-                break;
-            case SaveMemberKind.Single:
-                WriteFloat(w, ((SaveMember<float>)m).Get(p));
-                break;
-            case SaveMemberKind.String:
-                string? s = ((SaveMember<string?>)m).Get(p);
-                if (s is null)
-                {
-                    w.WriteNullValue();
-                }
-                else
-                {
-                    w.WriteStringValue(s);
-                }
-
-                break;
-            case SaveMemberKind.SingleList:
-                List<float>? floats = ((SaveMember<List<float>?>)m).Get(p);
-                if (floats is null)
-                {
-                    w.WriteNullValue();
-                    break;
-                }
-
-                w.WriteStartArray();
-                foreach (float f in floats)
-                {
-                    WriteFloat(w, f);
-                }
-
-                w.WriteEndArray();
-                break;
-            case SaveMemberKind.StringList:
-                List<string?>? strings = ((SaveMember<List<string?>?>)m).Get(p);
-                if (strings is null)
-                {
-                    w.WriteNullValue();
-                    break;
-                }
-
-                w.WriteStartArray();
-                foreach (string? e in strings)
-                {
-                    if (e is null)
-                    {
-                        w.WriteNullValue();
-                    }
-                    else
-                    {
-                        w.WriteStringValue(e);
-                    }
-                }
-
-                w.WriteEndArray();
-                break;
-            case SaveMemberKind.ItemList:
-                List<GameData._myItem>? items = ((SaveMember<List<GameData._myItem>?>)m).Get(p);
-                if (items is null)
-                {
-                    w.WriteNullValue();
-                    break;
-                }
-
-                w.WriteStartArray();
-                foreach (GameData._myItem item in items)
-                {
-                    w.WriteStartObject();
-                    for (int f = 0; f < ItemFields.Names.Length; f++)
-                    {
-                        w.WritePropertyName(ItemFields.Names[f]);
-                        if (ItemFields.IsInt(f))
-                        {
-                            w.WriteNumberValue(ItemFields.GetInt(item, f));
-                        }
-                        else
-                        {
-                            WriteFloat(w, ItemFields.GetFloat(item, f));
-                        }
-                    }
-
-                    w.WriteEndObject();
-                }
-
-                w.WriteEndArray();
-                break;
-            default:
-                List<int>? ints = ((SaveMember<List<int>?>)m).Get(p);
-                if (ints is null)
-                {
-                    w.WriteNullValue();
-                    break;
-                }
-
-                w.WriteStartArray();
-                foreach (int i in ints)
-                {
-                    w.WriteNumberValue(i);
-                }
-
-                w.WriteEndArray();
-                break;
-        }
-    }
-
-    /// <summary>
-    /// Shortest round-trip text of the 32-bit value. JSON has no NaN or infinities; those are
-    /// written as the strings "NaN", "Infinity" and "-Infinity", which the reader accepts back.
-    /// </summary>
-    private static void WriteFloat(Utf8JsonWriter w, float value)
-    {
-        if (!float.IsFinite(value))
-        {
-            w.WriteStringValue(value.ToString(CultureInfo.InvariantCulture));
-            return;
-        }
-
-        w.WriteNumberValue(value);
     }
 
     private static void ReadMember(JsonElement e, SaveMember m, PlayerData p)

@@ -235,6 +235,13 @@ public static class SaveTool
             throw new SaveFormatException("the file is empty");
         }
 
+        return LeanSaveReader.TryRead(content) ?? ReadAnySaveFile(content);
+    }
+
+    // The general road: any stream layout, or a preference copy; it words the errors.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static PlayerData ReadAnySaveFile(byte[] content)
+    {
         if (NrbfDecoder.StartsWithPayloadHeader(content))
         {
             return NrbfSaveReader.Read(content, content.Length);
