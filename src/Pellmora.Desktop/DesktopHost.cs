@@ -232,10 +232,9 @@ internal sealed class DesktopHost : IDisposable
         if (!_loadingGarbageCollected)
         {
             // The first time, a minute in, everything loading left behind goes too (the text table, the
-            // data files, the scene's build), large objects compacted once.
+            // data files, the scene's build), compacted, and the memory it held is given back to the system.
             _loadingGarbageCollected = true;
-            GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
-            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             return;
         }
 

@@ -14,9 +14,14 @@ public sealed class WebClient : IWebClient, IDisposable
     public const int MaxResponseBytes = 4 * 1024 * 1024;
 
     private readonly DeferredWrites? _writes;
-    private readonly HttpClient _http;
     private readonly MainThreadQueue _queue;
     private readonly ILog _log;
+    private readonly HttpMessageHandler? _handler;
+    private readonly Lock _lock = new();
+
+    // Made on the first request that leaves the machine: a game that never goes online (no server
+    // address) never loads the network stack.
+    private HttpClient? _http;
 
     /// <param name="queue">Where results are delivered.</param>
     /// <param name="log">Where failures are written.</param>
@@ -28,18 +33,7 @@ public sealed class WebClient : IWebClient, IDisposable
         ArgumentNullException.ThrowIfNull(queue);
         _queue = queue;
         _log = log ?? NullLog.Instance;
-        handler ??= new SocketsHttpHandler
-        {
-            AllowAutoRedirect = false,
-            AutomaticDecompression = DecompressionMethods.All,
-            PooledConnectionLifetime = TimeSpan.FromMinutes(5),
-        };
-        _http = new HttpClient(handler, disposeHandler: true)
-        {
-            Timeout = Timeout.InfiniteTimeSpan,
-            MaxResponseContentBufferSize = MaxResponseBytes,
-        };
-        _http.DefaultRequestHeaders.UserAgent.ParseAdd("Pellmora/" + EngineInfo.Version);
+        _handler = handler;
     }
 
     /// <inheritdoc />
@@ -57,18 +51,58 @@ public sealed class WebClient : IWebClient, IDisposable
         }
 
         // Off the caller's thread from the first instruction: game code never waits on connection set-up.
-        _ = Task.Run(() => RunAsync(url, uri, timeout, onDone));
+        HttpClient http = Http();
+        _ = Task.Run(() => RunAsync(http, url, uri, timeout, onDone));
     }
 
-    public void Dispose() => _http.Dispose();
+    public void Dispose()
+    {
+        lock (_lock)
+        {
+            if (_http is not null)
+            {
+                _http.Dispose();
+            }
+            else
+            {
+                _handler?.Dispose();
+            }
+        }
+    }
 
-    private async Task RunAsync(string url, Uri uri, TimeSpan timeout, Action<WebResult> onDone)
+    private HttpClient Http()
+    {
+        lock (_lock)
+        {
+            return _http ??= Create(_handler);
+        }
+
+        static HttpClient Create(HttpMessageHandler? handler)
+        {
+            var http = new HttpClient(
+                handler ?? new SocketsHttpHandler
+                {
+                    AllowAutoRedirect = false,
+                    AutomaticDecompression = DecompressionMethods.All,
+                    PooledConnectionLifetime = TimeSpan.FromMinutes(5),
+                },
+                disposeHandler: true)
+            {
+                Timeout = Timeout.InfiniteTimeSpan,
+                MaxResponseContentBufferSize = MaxResponseBytes,
+            };
+            http.DefaultRequestHeaders.UserAgent.ParseAdd("Pellmora/" + EngineInfo.Version);
+            return http;
+        }
+    }
+
+    private async Task RunAsync(HttpClient http, string url, Uri uri, TimeSpan timeout, Action<WebResult> onDone)
     {
         WebResult result;
         using var cts = timeout == Timeout.InfiniteTimeSpan ? new CancellationTokenSource() : new CancellationTokenSource(timeout < TimeSpan.Zero ? TimeSpan.Zero : timeout);
         try
         {
-            result = await FetchAsync(url, uri, cts.Token).ConfigureAwait(false);
+            result = await FetchAsync(http, url, uri, cts.Token).ConfigureAwait(false);
         }
         catch (OperationCanceledException) when (cts.IsCancellationRequested)
         {
@@ -93,13 +127,13 @@ public sealed class WebClient : IWebClient, IDisposable
         _queue.Post(() => onDone(result));
     }
 
-    private async Task<WebResult> FetchAsync(string url, Uri uri, CancellationToken token)
+    private static async Task<WebResult> FetchAsync(HttpClient http, string url, Uri uri, CancellationToken token)
     {
         var current = uri;
         for (var hop = 0; ; hop++)
         {
             using var request = new HttpRequestMessage(HttpMethod.Get, current);
-            using var response = await _http.SendAsync(request, HttpCompletionOption.ResponseContentRead, token).ConfigureAwait(false);
+            using var response = await http.SendAsync(request, HttpCompletionOption.ResponseContentRead, token).ConfigureAwait(false);
             var status = (int)response.StatusCode;
             if (IsRedirect(status) && response.Headers.Location is { } location)
             {

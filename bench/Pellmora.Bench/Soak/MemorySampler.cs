@@ -5,9 +5,10 @@ namespace Pellmora.Bench.Soak;
 /// <summary>
 /// Resident memory and the managed heap, one sample a minute, printed as it goes; at the end the slope of
 /// both after the first minutes (least squares, MB per hour). The unit of a minute is the caller's: wall
-/// minutes for a window, simulated minutes for a headless run.
+/// minutes for a window, simulated minutes for a headless run. Given another process, it samples that
+/// process's resident memory (its managed heap is not visible from outside and shows as NaN).
 /// </summary>
-internal sealed class MemorySampler(TextWriter output, string name)
+internal sealed class MemorySampler(TextWriter output, string name, System.Diagnostics.Process? watched = null)
 {
     /// <summary>Samples before this minute are warm-up and stay out of the slope.</summary>
     public const int SettleMinutes = 5;
@@ -18,7 +19,15 @@ internal sealed class MemorySampler(TextWriter output, string name)
 
     public void Sample(double minute)
     {
-        var rss = ResidentBytes() / 1048576.0;
+        if (watched is not null)
+        {
+            var resident = ResidentBytes(watched.Id) / 1048576.0;
+            _samples.Add((minute, resident, double.NaN));
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name} minute={minute:0} rss_mb={resident:0.0} (process {watched.Id})"));
+            return;
+        }
+
+        var rss = ResidentBytes(null) / 1048576.0;
         var heap = GC.GetTotalMemory(forceFullCollection: false) / 1048576.0;
         var info = GC.GetGCMemoryInfo();
         _samples.Add((minute, rss, heap));
@@ -60,16 +69,22 @@ internal sealed class MemorySampler(TextWriter output, string name)
         return sxx == 0 ? 0 : sxy / sxx * 60.0;
     }
 
-    private static long ResidentBytes()
+    private static long ResidentBytes(int? processId)
     {
         // Linux: the resident set from /proc (Environment.WorkingSet reads the same on Linux); elsewhere the working set.
         try
         {
-            var statm = File.ReadAllText("/proc/self/statm").Split(' ');
+            var statm = File.ReadAllText(processId is { } id ? $"/proc/{id}/statm" : "/proc/self/statm").Split(' ');
             return long.Parse(statm[1], CultureInfo.InvariantCulture) * Environment.SystemPageSize;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or IndexOutOfRangeException)
         {
+            if (processId is { } id)
+            {
+                using var other = System.Diagnostics.Process.GetProcessById(id);
+                return other.WorkingSet64;
+            }
+
             return Environment.WorkingSet;
         }
     }

@@ -8,7 +8,7 @@ namespace Pellmora.Bench.Soak;
 /// <summary>
 /// <c>soak window|bare|headless</c>: memory over a long run, sampled once a minute, with the slope after the
 /// first five minutes. <c>window</c> is the game in its window (hero 0 fighting from a first start, nobody
-/// touching it), <c>bare</c> the bare Raylib-cs loop drawing as much in the same screen (the anchor), and
+/// touching it; the published game in a process of its own), <c>bare</c> the bare Raylib-cs loop drawing as much in the same screen (the anchor), and
 /// <c>headless</c> the game on the headless host for simulated hours with the draw list built every frame.
 /// Run the window and the bare loop under the same display (Xvfb for a virtual screen).
 /// </summary>
@@ -55,25 +55,33 @@ internal static class SoakCommand
         // What a player does once on a first start: close the intro, press start, skip the help pages, take
         // the first daily reward. Then nobody touches it.
         File.WriteAllText(script, "7 click 250 580\n8 click 0 -330\n9.5 click -150 -262\n13 click 0 -270\n");
-        var sampler = new MemorySampler(Console.Out, "window");
-        using var stop = new CancellationTokenSource();
-        var thread = new Thread(() =>
+
+        // The game as shipped (published, with its own runtime settings), in a process of its own.
+        var pellmora = Process.Published.Publish(Path.Combine("src", "Pellmora.Desktop"), "pellmora");
+        var info = new System.Diagnostics.ProcessStartInfo(pellmora) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "--data-dir", dataDir, "--windowed", $"{width}x{height}", "--script", script, "--exit-after", (minutes * 60.0 + 1.0).ToString(CultureInfo.InvariantCulture) })
         {
-            for (var minute = 0; !stop.IsCancellationRequested; minute++)
-            {
-                sampler.Sample(minute);
-                stop.Token.WaitHandle.WaitOne(TimeSpan.FromMinutes(1));
-            }
-        })
-        { IsBackground = true, Name = "memory sampler" };
-        thread.Start();
-        var code = Pellmora.Desktop.WindowCommand.Run(
-        [
-            "--data-dir", dataDir, "--windowed", $"{width}x{height}", "--script", script,
-            "--exit-after", (minutes * 60.0 + 1.0).ToString(CultureInfo.InvariantCulture),
-        ]);
-        stop.Cancel();
-        thread.Join();
+            info.ArgumentList.Add(a);
+        }
+
+        using var game = System.Diagnostics.Process.Start(info) ?? throw new InvalidOperationException("cannot start " + pellmora);
+        var stderr = game.StandardError.ReadToEndAsync();
+        var stdout = game.StandardOutput.ReadToEndAsync();
+        var sampler = new MemorySampler(Console.Out, "window", game);
+        var minute = 0;
+        do
+        {
+            sampler.Sample(minute++);
+        }
+        while (!game.WaitForExit(60_000));
+
+        game.WaitForExit();
+        var code = game.ExitCode;
+        if (code != 0)
+        {
+            Console.Error.WriteLine(stdout.GetAwaiter().GetResult() + stderr.GetAwaiter().GetResult());
+        }
+
         var drawn = File.ReadLines(Path.Combine(dataDir, "Player.log")).FirstOrDefault(l => l.Contains("renderer:", StringComparison.Ordinal));
         Console.Out.WriteLine(drawn ?? "(no renderer line in the log)");
         Console.Out.WriteLine(sampler.Summary());
