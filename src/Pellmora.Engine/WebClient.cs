@@ -16,24 +16,36 @@ public sealed class WebClient : IWebClient, IDisposable
     private readonly DeferredWrites? _writes;
     private readonly MainThreadQueue _queue;
     private readonly ILog _log;
-    private readonly HttpMessageHandler? _handler;
     private readonly Lock _lock = new();
 
-    // Made on the first request that leaves the machine: a game that never goes online (no server
-    // address) never loads the network stack.
-    private HttpClient? _http;
+    // Made on the first request that leaves the machine (or at once around a given transport): a game that
+    // never goes online (no server address) never loads the network stack.
+    private Connection? _connection;
 
+    /// <summary>A client over the default transport; the network stack loads with the first request.</summary>
+    /// <param name="queue">Where results are delivered.</param>
+    /// <param name="log">Where failures are written.</param>
+    /// <param name="writes">The game's waiting durable writes, made before a request goes out.</param>
+    public WebClient(MainThreadQueue queue, ILog? log, DeferredWrites? writes)
+    {
+        ArgumentNullException.ThrowIfNull(queue);
+        _writes = writes;
+        _queue = queue;
+        _log = log ?? NullLog.Instance;
+    }
+
+    /// <summary>A client over a given transport.</summary>
     /// <param name="queue">Where results are delivered.</param>
     /// <param name="log">Where failures are written.</param>
     /// <param name="handler">The transport; it must not follow redirects itself (this class checks each hop).</param>
     /// <param name="writes">The game's waiting durable writes, made before a request goes out.</param>
     public WebClient(MainThreadQueue queue, ILog? log = null, HttpMessageHandler? handler = null, DeferredWrites? writes = null)
+        : this(queue, log, writes)
     {
-        _writes = writes;
-        ArgumentNullException.ThrowIfNull(queue);
-        _queue = queue;
-        _log = log ?? NullLog.Instance;
-        _handler = handler;
+        if (handler is not null)
+        {
+            _connection = new Connection(handler);
+        }
     }
 
     /// <inheritdoc />
@@ -59,14 +71,7 @@ public sealed class WebClient : IWebClient, IDisposable
     {
         lock (_lock)
         {
-            if (_http is not null)
-            {
-                _http.Dispose();
-            }
-            else
-            {
-                _handler?.Dispose();
-            }
+            _connection?.Client.Dispose();
         }
     }
 
@@ -74,25 +79,7 @@ public sealed class WebClient : IWebClient, IDisposable
     {
         lock (_lock)
         {
-            return _http ??= Create(_handler);
-        }
-
-        static HttpClient Create(HttpMessageHandler? handler)
-        {
-            var http = new HttpClient(
-                handler ?? new SocketsHttpHandler
-                {
-                    AllowAutoRedirect = false,
-                    AutomaticDecompression = DecompressionMethods.All,
-                    PooledConnectionLifetime = TimeSpan.FromMinutes(5),
-                },
-                disposeHandler: true)
-            {
-                Timeout = Timeout.InfiniteTimeSpan,
-                MaxResponseContentBufferSize = MaxResponseBytes,
-            };
-            http.DefaultRequestHeaders.UserAgent.ParseAdd("Pellmora/" + EngineInfo.Version);
-            return http;
+            return (_connection ??= new Connection(null)).Client;
         }
     }
 
@@ -172,4 +159,28 @@ public sealed class WebClient : IWebClient, IDisposable
     }
 
     private static bool IsRedirect(int status) => status is 301 or 302 or 303 or 307 or 308;
+
+    /// <summary>The HTTP client over the given transport or the default one (no redirects followed by itself).</summary>
+    private sealed class Connection(HttpMessageHandler? handler)
+    {
+        public HttpClient Client { get; } = Create(handler);
+
+        private static HttpClient Create(HttpMessageHandler? handler)
+        {
+            var http = new HttpClient(
+                handler ?? new SocketsHttpHandler
+                {
+                    AllowAutoRedirect = false,
+                    AutomaticDecompression = DecompressionMethods.All,
+                    PooledConnectionLifetime = TimeSpan.FromMinutes(5),
+                },
+                disposeHandler: true)
+            {
+                Timeout = Timeout.InfiniteTimeSpan,
+                MaxResponseContentBufferSize = MaxResponseBytes,
+            };
+            http.DefaultRequestHeaders.UserAgent.ParseAdd("Pellmora/" + EngineInfo.Version);
+            return http;
+        }
+    }
 }
