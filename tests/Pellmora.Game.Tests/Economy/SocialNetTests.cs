@@ -243,6 +243,20 @@ public class SocialNetTests
     }
 
     [Fact]
+    public void With_more_friends_than_cells_the_picker_shows_those_not_invited_first()
+    {
+        var ids = Enumerable.Range(1, SocialDialogs.PickerCells + 2).Select(i => "f" + i.ToString("00", CultureInfo.InvariantCulture)).ToList();
+        var friends = string.Join(",", ids.Select(id => "{\"id\":\"" + id + "\",\"name\":\"N" + id + "\"}"));
+        var s = new SocialGame("{\"userId\":\"me\",\"name\":\"Me\",\"friends\":[" + friends + "]}");
+        s.LogIn();
+        s.Invite([.. ids.Take(SocialDialogs.PickerCells)]);
+
+        s.Social.InviteFrineds();
+        Assert.Equal(ids.Skip(SocialDialogs.PickerCells), s.Dialogs.Shown.Take(2).Select(f => f.Id));
+        s.Dialogs.CancelPick();
+    }
+
+    [Fact]
     public void A_short_saved_list_is_padded_to_every_entry_and_a_claim_saturates_the_balance()
     {
         var record = EdgeRecords.Get("empty");
@@ -263,9 +277,15 @@ public class SocialNetTests
     /// <summary>A started game with handles on the social tab, its dialogs and the local network.</summary>
     private sealed class SocialGame
     {
-        public SocialGame()
+        public SocialGame(string? profile = null)
         {
-            Game = new StartedGame(TestGames.Setup());
+            var setup = TestGames.Setup();
+            if (profile is not null)
+            {
+                File.WriteAllText(Path.Combine(setup.DataDirectory, LocalSocialNetwork.ProfileFile), profile);
+            }
+
+            Game = new StartedGame(setup);
             TestGames.PressStart(Game.Session, Game.Host);
             Game.Host.Step(2);
             Social = Data._socialNetMN!;

@@ -29,6 +29,7 @@ public sealed class SocialDialogs : Component, IOperationTarget
 
     private readonly NamedOperations _operations;
     private readonly HashSet<string> _ticked = new(StringComparer.Ordinal);
+    private List<SocialFriend> _shown = [];
     private LocalSocialNetwork _social = null!;
     private Localization _loc = null!;
     private SocialConsentRequest? _consent;
@@ -47,7 +48,7 @@ public sealed class SocialDialogs : Component, IOperationTarget
     public bool Invoke(string name) => _operations.Invoke(name);
 
     /// <summary>The friends of the open picker, in cell order (empty while it is closed).</summary>
-    public IReadOnlyList<SocialFriend> Shown => _pick?.Friends.Take(PickerCells).ToList() ?? [];
+    public IReadOnlyList<SocialFriend> Shown => _shown;
 
     public bool ConsentOpen => _consent is not null;
 
@@ -150,6 +151,10 @@ public sealed class SocialDialogs : Component, IOperationTarget
     {
         _pick = pick;
         _ticked.Clear();
+
+        // Friends not invited yet come first, so that every friend can be reached when there are more than the cells.
+        var invited = GameData.Instance._socialNetRequestList;
+        _shown = [.. pick.Friends.OrderBy(f => invited.Contains(f.Id)).Take(PickerCells)];
         _pickerEmpty?.GameObject.SetActive(pick.Friends.Count == 0);
         ShowCells();
         Open(_pickerObj, PickerState);
@@ -158,6 +163,7 @@ public sealed class SocialDialogs : Component, IOperationTarget
     private void ClosePicker()
     {
         _pick = null;
+        _shown = [];
         _ticked.Clear();
         Close(_pickerObj, PickerState);
     }
