@@ -82,6 +82,15 @@ public sealed class OfferWall : Component, IOperationTarget
         }
 
         _wall.SetHandler(_handlerName, OnMessage);
+        _loc.LanguageChanged += OnLanguageChanged;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_loc is not null)
+        {
+            _loc.LanguageChanged -= OnLanguageChanged;
+        }
     }
 
     protected override void Start()
@@ -197,6 +206,8 @@ public sealed class OfferWall : Component, IOperationTarget
 
         SetUserPoint(value);
     }
+
+    private void OnLanguageChanged(object? sender, GameLanguage language) => ShowPoints();
 
     private void ShowPoints() => WidgetPlay.SetText(_nowCoin, WidgetPlay.Format(_loc.Get("OFFERWALL_POINTS"), Data._offerDiamond));
 

@@ -63,19 +63,21 @@ public static class OfferWallSection
             var n = i;
             var row = Node(body, "Offer" + i.ToString(CultureInfo.InvariantCulture), 0f, top - 90f - (i * RowHeight));
             Frame(row, "Back", 0f, 0f, 610f, RowHeight - 12f, PanelInner, 4);
-            var name = Text(row, "Name", offers[i].NameKey, -280f, 16f, 26f, TextColor, 5, 360f, TextAlignment.Left);
+            // Longer names (German, French) wrap to a second line above the progress.
+            var name = Text(row, "Name", offers[i].NameKey, -280f, 18f, 24f, TextColor, 5, 410f, TextAlignment.Left);
             name.Pivot = Pivot.Left;
-            var progress = Label(row, "Progress", string.Empty, -280f, -24f, 22f, SubtleText, 5, 200f, TextAlignment.Left);
+            name.WrapWidth = 410f;
+            var progress = Label(row, "Progress", string.Empty, -280f, -32f, 22f, SubtleText, 5, 200f, TextAlignment.Left);
             progress.Pivot = Pivot.Left;
-            var claim = Button(row, "Claim", 210f, 0f, 170f, 72f, GreenButton, () => panel.Claim(n), 5);
-            Sprite(claim.GameObject, "Diamond", "cur_diamond", -40f, 0f, 40f, 40f, DiamondColor, 6);
+            var claim = Button(row, "Claim", 225f, 0f, 140f, 72f, GreenButton, () => panel.Claim(n), 5);
+            Sprite(claim.GameObject, "Diamond", "cur_diamond", -32f, 0f, 40f, 40f, DiamondColor, 6);
             Label(claim.GameObject, "Amount", "+" + OfferWall.OfferDiamonds.ToString(CultureInfo.InvariantCulture), 24f, 0f, 30f, TextColor, 6, 80f, outline: true);
-            var pending = Node(row, "Pending", 210f, 0f);
-            Sprite(pending, "Diamond", "cur_diamond", -40f, 0f, 40f, 40f, DiamondColor.WithAlpha(0.45f), 6);
+            var pending = Node(row, "Pending", 225f, 0f);
+            Sprite(pending, "Diamond", "cur_diamond", -32f, 0f, 40f, 40f, DiamondColor.WithAlpha(0.45f), 6);
             Label(pending, "Amount", "+" + OfferWall.OfferDiamonds.ToString(CultureInfo.InvariantCulture), 24f, 0f, 30f, SubtleText, 6, 80f);
-            var done = Node(row, "Claimed", 210f, 0f);
-            Sprite(done, "Check", "btn_check", -50f, 0f, 40f, 40f, GreenButton, 8);
-            Text(done, "Label", "FREE_OFFER_CLAIMED", 20f, 0f, 24f, SubtleText, 8, 110f);
+            var done = Node(row, "Claimed", 225f, 0f);
+            Sprite(done, "Check", "btn_check", -46f, 0f, 40f, 40f, GreenButton, 8);
+            Text(done, "Label", "FREE_OFFER_CLAIMED", 16f, 0f, 22f, SubtleText, 8, 100f);
             done.SetActive(false);
             panel._rows.Add(new OfferWallPanel.Row { Progress = progress, Claim = claim.GameObject, Pending = pending, Claimed = done });
         }

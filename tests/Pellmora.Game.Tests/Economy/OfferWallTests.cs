@@ -71,6 +71,11 @@ public class OfferWallTests
         Assert.True(panel._rows[0].Claimed!.ActiveSelf);
         Assert.False(panel._rows[0].Claim!.ActiveSelf);
 
+        // The open wall's points follow a language switch.
+        var text = s.World.Services.Require<Localization>();
+        text.SetLanguage(GameLanguage.Korean);
+        Assert.Equal(text.Get("OFFERWALL_POINTS").Replace("{0}", "10", StringComparison.Ordinal), panel._points!.Text);
+
         // A second press, and a second report of the same completion, pay nothing.
         panel.Claim(0);
         Assert.False(local.Claim("stage10"));
@@ -152,6 +157,11 @@ public class OfferWallTests
         wall.Handler!("SetUserPoint:42");
         Assert.Equal(42, Data._offerDiamond);
         Assert.Contains("42", Wall._nowCoin!.Text, StringComparison.Ordinal);
+
+        // The points follow a language switch.
+        var text = s.World.Services.Require<Localization>();
+        text.SetLanguage(GameLanguage.Korean);
+        Assert.Equal(text.Get("OFFERWALL_POINTS").Replace("{0}", "42", StringComparison.Ordinal), Wall._nowCoin.Text);
 
         wall.Handler!("GetFree10Diamond:stage25");
         Assert.Equal(OfferWall.OfferDiamonds, Data._playerTotalDiamond);

@@ -53,6 +53,7 @@ public sealed class OfferWallPanel : Component, IOperationTarget
     protected override void Awake()
     {
         _loc = World.Services.Require<Localization>();
+        _loc.LanguageChanged += OnLanguageChanged;
         OperationTargets.Of(World).Register(OperationName, this);
 
         // Another offer wall draws its own screen; this panel then stays hidden.
@@ -67,6 +68,11 @@ public sealed class OfferWallPanel : Component, IOperationTarget
 
     protected override void OnDestroy()
     {
+        if (_loc is not null)
+        {
+            _loc.LanguageChanged -= OnLanguageChanged;
+        }
+
         if (_wall is not null)
         {
             _wall.Opened -= Open;
@@ -91,6 +97,14 @@ public sealed class OfferWallPanel : Component, IOperationTarget
     }
 
     public void Close() => _screen.Close(World);
+
+    private void OnLanguageChanged(object? sender, GameLanguage language)
+    {
+        if (_screen.IsOpen)
+        {
+            Refresh();
+        }
+    }
 
     private void Refresh()
     {
