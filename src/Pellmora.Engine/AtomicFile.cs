@@ -143,15 +143,30 @@ public static partial class AtomicFile
         ArgumentException.ThrowIfNullOrEmpty(path);
         var full = Path.GetFullPath(path);
         var dir = Path.GetDirectoryName(full) ?? ".";
-        Directory.CreateDirectory(dir);
         var tmp = Path.Combine(dir, "." + Path.GetFileName(full) + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + ".tmp");
         return (full, tmp);
     }
 
     // A whole span goes straight to the file (buffer size 0: no copy, no buffer to allocate);
-    // a caller writing piece by piece gets a buffer.
-    private static FileStream Open(string tmp, int bufferSize) =>
-        new(tmp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize, FileOptions.None);
+    // a caller writing piece by piece gets a buffer. The temporary file is normally absent (the last
+    // write renamed it away), so it is made new, with nothing to truncate; one left by an interrupted
+    // write of this process is replaced. The folder is made when it is missing.
+    private static FileStream Open(string tmp, int bufferSize)
+    {
+        try
+        {
+            return new(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize, FileOptions.None);
+        }
+        catch (DirectoryNotFoundException)
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(tmp) ?? ".");
+        }
+        catch (IOException) when (File.Exists(tmp))
+        {
+        }
+
+        return new(tmp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize, FileOptions.None);
+    }
 
     private static void TryDelete(string path)
     {

@@ -33,4 +33,24 @@ public sealed class AtomicFileTests : IDisposable
         Assert.Equal("old", File.ReadAllText(path));
         Assert.Equal([path], Directory.GetFiles(_dir.Path));
     }
+
+    [Theory]
+    [InlineData("a folder not made yet")]
+    [InlineData("a temporary file left over")]
+    public void Writes_into_a_missing_folder_and_over_a_left_over_temporary_file(string before)
+    {
+        string folder = _dir.File("data");
+        string path = Path.Combine(folder, "slot.dat");
+        string leftover = Path.Combine(folder, ".slot.dat." + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".tmp");
+        if (before == "a temporary file left over")
+        {
+            Directory.CreateDirectory(folder);
+            File.WriteAllText(leftover, "an interrupted write, longer than the new contents");
+        }
+
+        AtomicFile.WriteAllBytes(path, "new"u8);
+
+        Assert.Equal("new", File.ReadAllText(path));
+        Assert.Equal([path], Directory.GetFiles(folder));
+    }
 }

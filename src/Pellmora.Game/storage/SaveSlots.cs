@@ -322,7 +322,6 @@ public sealed class SaveSlots
     {
         try
         {
-            System.IO.Directory.CreateDirectory(Directory);
             AtomicFile.WriteAllBytes(path, stream);
             return null;
         }
