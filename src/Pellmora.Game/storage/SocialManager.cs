@@ -48,6 +48,10 @@ public sealed partial class SocialManager : Component, IOperationTarget
     private readonly NamedOperations _operations;
     private ILog _log = NullLog.Instance;
     private IGamesService _games = null!;
+
+    // Achievements reported since the last sign-in and not refused: the service keeps each one once, so a
+    // repeat (the quest check reports a waiting quest at every check) is not sent to it again.
+    private readonly HashSet<int> _reported = [];
     private IWallClock _wall = null!;
     private GameConfig _config = null!;
     private Localization _text = null!;
@@ -130,6 +134,7 @@ public sealed partial class SocialManager : Component, IOperationTarget
     /// <summary>Starts the sign-in; on success the achievements earned meanwhile are reported again.</summary>
     public void SocialChk()
     {
+        _reported.Clear();
         _games.SignIn(ok =>
         {
             var start = Data._startMN;
@@ -174,12 +179,18 @@ public sealed partial class SocialManager : Component, IOperationTarget
     /// <summary>Marks achievement <paramref name="num"/> complete (nothing while signed out; sign-in reports it again).</summary>
     public void ReportProgress(int num)
     {
-        if (!SignedIn || num < 0 || num >= _achieve.Count)
+        if (!SignedIn || num < 0 || num >= _achieve.Count || !_reported.Add(num))
         {
             return;
         }
 
-        _games.UnlockAchievement(_achieve[num]);
+        _games.UnlockAchievement(_achieve[num], ok =>
+        {
+            if (!ok)
+            {
+                _reported.Remove(num);
+            }
+        });
     }
 
     /// <summary>Submits a score to the item board.</summary>

@@ -223,6 +223,31 @@ public sealed class CloudSaveTests : IDisposable
     }
 
     [Fact]
+    public void An_achievement_is_sent_to_the_games_service_once_however_often_the_quest_check_reports_it()
+    {
+        var dir = NewDir();
+        WriteSlot(dir, 0, new PlayerData { _nowStage = 2, _totalPlayTime = 10f });
+        var game = Launch(dir, useCloud: 1);
+        Pump(game, () => game.Log.Contains("Authenticated"));
+        var games = (LocalGamesService)Social.Games;
+        Pump(game, () => games.Pending == 0);
+
+        var pending = new List<int>();
+        for (int i = 0; i < 3; i++)
+        {
+            Social.ReportProgress(4);
+            pending.Add(games.Pending);
+        }
+
+        Pump(game, () => games.Pending == 0);
+        Social.ReportProgress(4);
+        pending.Add(games.Pending);
+
+        Assert.Equal([1, 1, 1, 0], pending);
+        Assert.Contains("\"pellmora.achievement.4\"", File.ReadAllText(Path.Combine(dir, LocalGamesService.AchievementsFile)), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void The_options_screens_show_the_achievements_with_their_marks_and_the_item_board_with_the_best_item()
     {
         var dir = NewDir();
