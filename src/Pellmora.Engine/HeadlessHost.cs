@@ -13,6 +13,16 @@ public sealed class HeadlessHost
 
     public float FrameLength { get; set; }
 
+    /// <summary>
+    /// The one switch for the work nobody sees: on, the world's view-only components (health-bar fades,
+    /// unit poses and facing, range rings) skip their frames; the game's rules and what it saves are the same.
+    /// </summary>
+    public bool Unseen
+    {
+        get => World.Unseen;
+        init => World.Unseen = value;
+    }
+
     /// <summary>Steps the given number of frames.</summary>
     public void Step(int frames = 1)
     {

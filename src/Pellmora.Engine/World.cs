@@ -47,6 +47,12 @@ public sealed class World
     /// <summary>Work posted from other threads (web replies, file reads), drained at a fixed point of each frame.</summary>
     public MainThreadQueue MainThread { get; } = new();
 
+    /// <summary>
+    /// Nothing of this world is ever drawn (a headless run that nobody watches, see <see cref="HeadlessHost.Unseen"/>):
+    /// components whose work only changes how things look skip it. Off unless a host turns it on.
+    /// </summary>
+    public bool Unseen { get; set; }
+
     /// <summary>Durable writes asked for during the update, made at its end (see <see cref="DeferredWrites"/>).</summary>
     public DeferredWrites Writes { get; } = new();
 

@@ -147,12 +147,15 @@ public static class Simulation
             $"away hours={hours:0.##} offline_popup={(popUp ? "yes" : "no")} offline_gold={d._playerTotalGold - gold} daily_panel={(offered ? "yes" : "no")} daily_day={d._todayNumLog} daily_diamonds={d._playerTotalDiamond - diamonds} free_resets={d._freeResetNumber}");
     }
 
-    /// <summary>Presses start once the game is ready, then plays until the game clock reaches the given seconds.</summary>
-    public static SimulationResult Play(GameSession session, double simSeconds, TextWriter? progress, SimPlayer? player = null, Action<HeadlessHost>? afterStart = null)
+    /// <summary>
+    /// Presses start once the game is ready, then plays until the game clock reaches the given seconds. Nobody
+    /// watches, so the view-only work is skipped (<see cref="HeadlessHost.Unseen"/>) unless <paramref name="views"/> asks for it.
+    /// </summary>
+    public static SimulationResult Play(GameSession session, double simSeconds, TextWriter? progress, SimPlayer? player = null, Action<HeadlessHost>? afterStart = null, bool views = false)
     {
         ArgumentNullException.ThrowIfNull(session);
         var world = session.World;
-        var host = new HeadlessHost(world, FrameLength);
+        var host = new HeadlessHost(world, FrameLength) { Unseen = !views };
         var wall = world.Services.Require<IWallClock>();
         var started = wall.UtcNow;
 

@@ -55,6 +55,36 @@ public sealed partial class SimulationTests
         }
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Skipping_the_work_nobody_sees_plays_and_saves_the_same_game(int seed)
+    {
+        (string Final, string Bought, byte[][] Slots) PlayFor(bool views)
+        {
+            GameData.ResetForTests();
+            var dir = TestGames.NewDataDirectory();
+            var session = GameBootstrap.CreatePlayGame(TestGames.Setup(preferences: TestGames.DiskPreferences(dir)) with { DataDirectory = dir, Seed = seed });
+            var player = SimPlayer.Create(SimPlayer.Greedy, adverts: true);
+            var result = Simulation.Play(session, 240.0, null, player, views: views);
+            session.World.Services.Require<AppLifetime>().NotifyQuitting();
+            var slots = Enumerable.Range(0, Pellmora.Game.Storage.SaveSlots.SlotCount)
+                .Select(n => Path.Combine(dir, Pellmora.Game.Storage.SaveSlots.SlotFileName(n)))
+                .Select(f => File.Exists(f) ? File.ReadAllBytes(f) : [])
+                .ToArray();
+            return ((result with { WallSeconds = 0 }).Summary(), player.Report(), slots);
+        }
+
+        var seen = PlayFor(views: true);
+        var unseen = PlayFor(views: false);
+
+        Assert.Equal(seen.Final, unseen.Final);
+        Assert.Equal(seen.Bought, unseen.Bought);
+        Assert.Contains("level=", seen.Bought, StringComparison.Ordinal);
+        Assert.Equal(seen.Slots, unseen.Slots);
+        Assert.True(seen.Slots.Count(s => s.Length > 0) > 1);
+    }
+
     [Fact]
     public void The_hud_shows_the_live_stage_gold_play_time_kills_and_stage_message()
     {

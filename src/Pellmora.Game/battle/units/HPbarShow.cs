@@ -40,7 +40,7 @@ public sealed class HPbarShow : Component
 
     protected override void FixedUpdate()
     {
-        if (!_use)
+        if (!_use || World.Unseen)
         {
             return;
         }

@@ -27,6 +27,11 @@ public sealed class UnitEffectMN : Component
 
     protected override void Update()
     {
+        if (World.Unseen)
+        {
+            return;
+        }
+
         if (_attackRagne is { ActiveSelf: true } ring && _playerST is not null)
         {
             var s = _playerST._charAR * 0.2f;

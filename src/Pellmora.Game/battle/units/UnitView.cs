@@ -40,6 +40,11 @@ public sealed class UnitView : Component
 
     protected override void Update()
     {
+        if (World.Unseen)
+        {
+            return;
+        }
+
         var u = _unit;
         var walking = u._playerState == player.PlayerState.walk && !u._move;
         if (walking)
