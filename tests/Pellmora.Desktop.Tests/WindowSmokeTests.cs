@@ -125,8 +125,7 @@ public sealed class WindowSmokeTests(DisplayFixture display) : IDisposable
 
         // The system language comes from the environment, as a player's Korean desktop sets it.
         var (code, _, err) = PellmoraProcess.Run(
-            ["--data-dir", Path.Combine(_dir, "data"), "--windowed", "360x640", "--no-audio", "--Pellmora:Story=off",
-             "--do", "7:click 250 580", "--do", "8:click 0 -330", "--do", "9:click -150 -260", "--do", "9.5:click 0 -270",
+            [.. Playing(),
              "--do", "11:op MenuSwitcher.OpenFreeStore", "--do", "11.5:shot " + page,
              "--do", "12:click 210 -220", "--do", "12.5:shot " + wall, "--exit-after", "12.6"],
             display.Display,
@@ -145,6 +144,42 @@ public sealed class WindowSmokeTests(DisplayFixture display) : IDisposable
         Assert.True(CountNear(b, x0, y0, w, h, (56, 124, 224), 40) < blue / 4, "the offer wall did not open over the free page");
         Assert.Contains("offer wall: SetUserPoint", err, StringComparison.Ordinal);
     }
+
+    [SkippableFact]
+    public void ANewPlayerLogsInInvitesAFriendAndClaimsTheFirstTierOnScreen()
+    {
+        Skip.If(display.Display is null, display.Reason);
+        Skip.IfNot(PellmoraProcess.HasBakedAssets, "the baked font and atlas (data/fonts, data/atlas) are not in this build");
+        var reached = Path.Combine(_dir, "tier-reached.png");
+        var claimed = Path.Combine(_dir, "tier-claimed.png");
+
+        // The social tab: Log in, Allow, Invite, tick the first friend, Send, then the first tier's claim button.
+        var (code, _, err) = PellmoraProcess.Run(
+            [.. Playing(),
+             "--do", "10:key 5", "--do", "10.3:op UIManager.OpenSocialNetMenu",
+             "--do", "10.6:click 225 255", "--do", "11:click -135 -180", "--do", "11.4:click 225 192",
+             "--do", "11.8:click -150 235", "--do", "12.1:click -135 -340", "--do", "12.5:shot " + reached,
+             "--do", "12.7:click 264 -1", "--do", "13.1:shot " + claimed, "--exit-after", "13.2"],
+            display.Display);
+        Assert.True(code == 0, $"pellmora exited with {code}: {err}");
+        Assert.Contains("start17", err, StringComparison.Ordinal);
+        var a = PngImage.Read(reached);
+        var b = PngImage.Read(claimed);
+        var s = a.Width / 720f;
+
+        // The first tier's claim button, green at canvas (264, -1), gives way to the claimed check.
+        var (x0, y0, w, h) = ((int)(582 * s), (int)(618 * s), (int)(84 * s), (int)(46 * s));
+        var before = CountGreen(a, x0, y0, w, h);
+        var after = CountGreen(b, x0, y0, w, h);
+        Assert.True(before > 2500 * s * s, $"the first tier offers no claim after one invitation ({before} green pixels)");
+        Assert.True(after < before / 2, $"the claim button stayed after the claim ({before} green pixels before, {after} after)");
+    }
+
+    // A small window without stories, played as a new player starts: past the intro, start, the tutorial skipped, the
+    // first day's reward taken; the game is on the battle screen by 10 s.
+    private string[] Playing() =>
+        ["--data-dir", Path.Combine(_dir, "data"), "--windowed", "360x640", "--no-audio", "--Pellmora:Story=off",
+         "--do", "7:click 250 580", "--do", "8:click 0 -330", "--do", "9:click -150 -260", "--do", "9.5:click 0 -270"];
 
     private static int CountDark(PngImage png, int x0, int y0, int w, int h)
     {

@@ -40,6 +40,21 @@ public class SocialNetTests
         Assert.Contains(s.Game.Log.Lines, l => l.Contains("social page not opened", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData("https://social.example.org/pellmora", true)]
+    [InlineData("http://social.example.org/pellmora", false)]
+    public void Each_visit_opens_the_configured_page_once_only_when_the_address_is_safe_and_earns_the_like_either_way(string page, bool opens)
+    {
+        var opened = new List<Uri>();
+        var setup = TestGames.Setup(config: new Dictionary<string, string?> { [SocialNetMN.PageUrlKey] = page })
+            with { UrlOpener = (_, _) => new RecordingOpener(opened) };
+        var s = new SocialGame(setup: setup);
+        s.Start.OpenSocialNet();
+        s.Start.OpenSocialNet();
+        Assert.Equal(opens ? [new Uri(page), new Uri(page)] : [], opened);
+        Assert.Equal(1, SocialNetReward.State(SocialNetReward.LikeEntry));
+    }
+
     [Fact]
     public void A_share_carries_the_players_code_earns_its_entry_and_a_claimed_share_stays_claimed()
     {
@@ -274,12 +289,21 @@ public class SocialNetTests
         Assert.Equal([0, 2, 0, 0, 0, 0, 0, 0, 0], Data._socialNetReward);
     }
 
+    private sealed class RecordingOpener(List<Uri> opened) : Pellmora.Game.Core.IUrlOpener
+    {
+        public bool Open(Uri address)
+        {
+            opened.Add(address);
+            return true;
+        }
+    }
+
     /// <summary>A started game with handles on the social tab, its dialogs and the local network.</summary>
     private sealed class SocialGame
     {
-        public SocialGame(string? profile = null)
+        public SocialGame(string? profile = null, GameSetup? setup = null)
         {
-            var setup = TestGames.Setup();
+            setup ??= TestGames.Setup();
             if (profile is not null)
             {
                 File.WriteAllText(Path.Combine(setup.DataDirectory, LocalSocialNetwork.ProfileFile), profile);
