@@ -18,6 +18,7 @@ public sealed class TimeAwayChildTests
     {
         using var dir = new Pellmora.Tests.TempDir();
         using var reference = new Pellmora.Tests.TempDir();
+        using var scratch = new Pellmora.Tests.TempDir();
         var saved = new PlayerData
         {
             _nowStage = 6,
@@ -42,8 +43,9 @@ public sealed class TimeAwayChildTests
         };
         var session = GameBootstrap.CreatePlayGame(setup);
         var host = new HeadlessHost(session.World);
-        Simulation.PressStart(host);
         var away = (AwayMN)OperationTargets.Of(session.World).Get(AwayMN.OperationName)!;
+        away.ScratchParent = scratch.Path;
+        Simulation.PressStart(host);
         Assert.True(away.Busy);
         Assert.Equal(Minutes, away.Minutes, 1);
 
@@ -67,6 +69,7 @@ public sealed class TimeAwayChildTests
         var slots = new SaveSlots(dir.Path, new MemoryPreferenceStore());
         Assert.True(Enumerable.Range(0, SaveSlots.SlotCount).Count(i => Json(NrbfSaveReader.Read(File.ReadAllBytes(slots.SlotPath(i)))) == Json(playedRecord)) >= SaveSlots.SlotCount - 1);
         Assert.Equal((playedRecord._nowGold, playedRecord._totalEnemyKill), (GameData.Instance._playerTotalGold, GameData.Instance._totalEnemyKill));
+        Assert.Empty(Directory.EnumerateFileSystemEntries(scratch.Path));
         session.World.Services.Require<AppLifetime>().NotifyQuitting();
     }
 

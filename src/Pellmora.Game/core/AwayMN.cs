@@ -44,6 +44,7 @@ public sealed class AwayMN : Component, IOperationTarget
     private ILog _log = null!;
     private DataDirectory _data = null!;
     private IAwaySimulator? _simulator;
+    private AppLifetime? _lifetime;
     private int _seed;
 
     private IAwayRun? _run;
@@ -68,6 +69,9 @@ public sealed class AwayMN : Component, IOperationTarget
     /// <summary>Whether a run is going on or its result waits to be taken.</summary>
     public bool Busy => _scratch is not null;
 
+    /// <summary>Where scratch folders are made; null: memory-backed storage where there is some, else the temporary folder.</summary>
+    public string? ScratchParent { get; set; }
+
     /// <summary>The scratch folder the run plays in, while busy.</summary>
     public string? Folder => _scratch;
 
@@ -88,10 +92,40 @@ public sealed class AwayMN : Component, IOperationTarget
         _data = World.Services.Require<DataDirectory>();
         _simulator = World.Services.Get<IAwaySimulator>();
         _seed = World.Services.Require<GameSetup>().Seed;
+        _lifetime = World.Services.Require<AppLifetime>();
+        _lifetime.Quitting += EndRun;
+        _text.LanguageChanged += OnLanguageChanged;
         OperationTargets.Of(World).Register(OperationName, this);
     }
 
-    protected override void OnDestroy() => EndRun();
+    // A game that quits stops its run and leaves no scratch folder behind; its absence is measured again next time.
+    protected override void OnDestroy()
+    {
+        if (_lifetime is not null)
+        {
+            _lifetime.Quitting -= EndRun;
+        }
+
+        if (_text is not null)
+        {
+            _text.LanguageChanged -= OnLanguageChanged;
+        }
+
+        EndRun();
+    }
+
+    // The panels' own lines follow a language switch, as the titles do.
+    private void OnLanguageChanged(object? sender, GameLanguage language)
+    {
+        if (Result is { } shown)
+        {
+            ShowResult(shown);
+        }
+        else if (_run is not null)
+        {
+            ShowProgress(_run.MinutesDone);
+        }
+    }
 
     /// <summary>
     /// Called by the start with the absence the offline gold measured: when time away is played, a run starts and
@@ -203,7 +237,7 @@ public sealed class AwayMN : Component, IOperationTarget
 
     private string PrepareFolder(SerializeData serial)
     {
-        var folder = Path.Combine(ScratchParent(), "pellmora-away-" + Path.GetRandomFileName());
+        var folder = Path.Combine(ScratchParent ?? DefaultScratchParent(), "pellmora-away-" + Path.GetRandomFileName());
         Directory.CreateDirectory(folder);
 
         // Played from the progress as it stands, with no last play time: the run itself pays no offline gold.
@@ -225,7 +259,7 @@ public sealed class AwayMN : Component, IOperationTarget
     }
 
     // The scratch progress is thrown away afterwards: memory-backed storage where there is some.
-    private static string ScratchParent()
+    private static string DefaultScratchParent()
     {
         const string shm = "/dev/shm";
         if (OperatingSystem.IsLinux() && Directory.Exists(shm)

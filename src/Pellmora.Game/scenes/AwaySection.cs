@@ -25,7 +25,7 @@ public static class AwaySection
     public static void BuildOption(GameObject body, OptionManager options)
     {
         ArgumentNullException.ThrowIfNull(options);
-        var cell = UiSection.OptionCell(body, "TimeAway", "UI_SCREEN_AWAY", -166f, 150f, "btn_hourglass", BlueButton, out var value);
+        var cell = UiSection.OptionCell(body, "TimeAway", "UI_SCREEN_AWAY", -166f, 150f, "btn_play", BlueButton, out var value);
         options._timeAwayText = value;
         cell.Clicked += options.SwitchTimeAway;
     }

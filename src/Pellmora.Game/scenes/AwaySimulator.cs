@@ -167,7 +167,9 @@ public sealed partial class ChildAwaySimulator : IAwaySimulator
             {
                 if (!_process.HasExited)
                 {
+                    // Ended before its folder goes, so that nothing writes into it afterwards.
                     _process.Kill(entireProcessTree: true);
+                    _process.WaitForExit(5000);
                 }
             }
             catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception or NotSupportedException)

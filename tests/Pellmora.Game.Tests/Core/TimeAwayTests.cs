@@ -122,6 +122,12 @@ public class TimeAwayTests
             away._resultLines.Select(l => l.Text));
         Assert.Equal("120 minutes played", away._resultTime!.Text);
 
+        // A language switch rewrites the lines.
+        var text = game.World.Services.Require<Localization>();
+        text.SetLanguage(GameLanguage.German);
+        Assert.Equal(["Stufe 50 bis 73", "Gold +122,456"], away._resultLines.Take(2).Select(l => l.Text));
+        text.SetLanguage(GameLanguage.English);
+
         away._resultObj.Find("Body/Take")!.GetComponent<Button>()!.Click();
 
         // The played record is in every slot and in the game; the slots it replaced were kept aside.
@@ -207,6 +213,7 @@ public class TimeAwayTests
         };
         var game = new StartedGame(setup);
         game.RunToStartButton();
+        Away(game).ScratchParent = TestGames.NewDataDirectory();
         game.Intro.Skip();
         game.Start.StartGame();
         game.Host.Step();
