@@ -14,8 +14,8 @@ public sealed class HeadlessHost
     public float FrameLength { get; set; }
 
     /// <summary>
-    /// The one switch for the work nobody sees: on, the world's view-only components (health-bar fades,
-    /// unit poses and facing, range rings) skip their frames; the game's rules and what it saves are the same.
+    /// The one switch for the work nobody sees: on, the world's view-only work (health-bar fades, unit poses
+    /// and facing, range rings, damage numbers, flying coins) is skipped; the game's rules and what it saves are the same.
     /// </summary>
     public bool Unseen
     {

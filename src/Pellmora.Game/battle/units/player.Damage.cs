@@ -139,6 +139,11 @@ public sealed partial class player
 
     private void ShowDamageNumber(float at)
     {
+        if (World.Unseen)
+        {
+            return;
+        }
+
         var dmgFx = _effectMN?._dmgEffectMN;
         if (at != 0f)
         {
@@ -153,8 +158,12 @@ public sealed partial class player
     // The gold of a hit on an enemy (a coin flies from it); returns the base amount that a kill then pays again.
     private long PayHitGold(GameData data, int stage)
     {
-        var p = GameObject.Position;
-        Gm?._coinMN?.CallCoinUse(p.X, p.Y, p.Z);
+        if (!World.Unseen)
+        {
+            var p = GameObject.Position;
+            Gm?._coinMN?.CallCoinUse(p.X, p.Y, p.Z);
+        }
+
         var baseGold = Money.Trunc((data._s_goldR + stage) * (data._goldRateForAds + 1f) * data._idleGoldBonus);
         AddGold(data, stage > 1000 ? Money.Times(baseGold, 1.5f) : baseGold);
         return baseGold;
