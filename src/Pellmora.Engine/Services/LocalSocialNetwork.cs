@@ -176,17 +176,6 @@ public sealed class LocalSocialNetwork : ISocialNetwork
         }));
     }
 
-    /// <summary>Logs out and forgets the consent (the next log-in asks again).</summary>
-    public void LogOut()
-    {
-        if (_profile is { LoggedIn: true } profile)
-        {
-            profile.LoggedIn = false;
-            profile.Permissions.Clear();
-            SaveProfile(profile);
-        }
-    }
-
     public void ShareLink(SocialShare share, Action<SocialShareResult> onDone)
     {
         ArgumentNullException.ThrowIfNull(share);

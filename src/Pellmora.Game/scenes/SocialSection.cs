@@ -123,7 +123,7 @@ public static class SocialSection
         o.SetActive(false);
         var dialogs = o.AddComponent<SocialDialogs>();
 
-        var (consent, consentBody) = Modal(scene.Popups, "SocialConsent", UiSection.DialogDepth, "SOCIAL_CONSENT_TITLE", 600f, 520f, 0f, dialogs.DeclineConsent);
+        var (consent, consentBody) = Modal(scene.Popups, "SocialConsent", UiSection.DialogDepth, "SOCIAL_LOGIN", 600f, 520f, 0f, dialogs.DeclineConsent);
         Sprite(consentBody, "Glow", "ui_glow", 0f, 120f, 170f, 170f, DiamondColor.WithAlpha(0.35f), 3);
         Sprite(consentBody, "Icon", "btn_share", 0f, 120f, 90f, 90f, DiamondColor, 4);
         dialogs._consentText = Label(consentBody, "Text", string.Empty, 0f, -20f, 28f, TextColor, 4, 540f);
