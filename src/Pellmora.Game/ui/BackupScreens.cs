@@ -52,6 +52,8 @@ public sealed class BackupScreens : Component, IOperationTarget
     private IReadOnlyList<SaveBackup> _backups = [];
     private int _page;
     private PlayerData? _offered;
+    private string _offeredTitleKey = string.Empty;
+    private DateTime? _offeredTaken;
     private int _confirmFrom;
 
     public BackupScreens()
@@ -86,6 +88,29 @@ public sealed class BackupScreens : Component, IOperationTarget
         _clipboard = services.Require<IClipboard>();
         _clock = services.Require<IWallClock>();
         OperationTargets.Of(World).Register(OperationName, this);
+        _text.LanguageChanged += OnLanguageChanged;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_text is not null)
+        {
+            _text.LanguageChanged -= OnLanguageChanged;
+        }
+    }
+
+    // What the screens wrote follows a language switch: the list's rows and the confirmation's sides.
+    private void OnLanguageChanged(object? sender, GameLanguage language)
+    {
+        if (_listObj is { ActiveInHierarchy: true })
+        {
+            ShowPage();
+        }
+
+        if (_offered is not null && _confirmObj is { ActiveInHierarchy: true })
+        {
+            Describe();
+        }
     }
 
     private static SerializeData Serial => GameData.Instance._serialData ?? throw new InvalidOperationException("the play scene has no storage component");
@@ -125,7 +150,7 @@ public sealed class BackupScreens : Component, IOperationTarget
         var i = (_page * RowsPerPage) + row;
         if (i >= 0 && i < _backups.Count)
         {
-            Offer(_backups[i].Record, "UI_RESTORE_BACKUP", When(_backups[i].TakenUtc), ListState);
+            Offer(_backups[i].Record, "UI_RESTORE_BACKUP", _backups[i].TakenUtc, ListState);
         }
     }
 
@@ -245,12 +270,15 @@ public sealed class BackupScreens : Component, IOperationTarget
             return;
         }
 
-        var outcome = Serial.Restore(_offered);
-        if (outcome == RestoreOutcome.Restored)
+        // This game ends inside the restore (the play scene is built again): nothing is offered any more.
+        var offered = _offered;
+        _offered = null;
+        if (Serial.Restore(offered) == RestoreOutcome.Restored)
         {
-            _offered = null;
             return;
         }
+
+        _offered = offered;
 
         if (_confirmNote is not null)
         {
@@ -264,14 +292,24 @@ public sealed class BackupScreens : Component, IOperationTarget
         Hide(_confirmObj, _confirmFrom);
     }
 
-    private void Offer(PlayerData record, string otherTitleKey, string? when, int from)
+    private void Offer(PlayerData record, string otherTitleKey, DateTime? taken, int from)
     {
         _offered = record;
+        _offeredTitleKey = otherTitleKey;
+        _offeredTaken = taken;
         _confirmFrom = from;
+        Describe();
+        Show(_confirmObj, ConfirmState);
+    }
+
+    // Both sides of the confirmation: the progress now, and the one offered.
+    private void Describe()
+    {
+        var record = _offered!;
         var now = Serial.BuildRecord();
         if (_confirmOtherTitle is not null)
         {
-            _confirmOtherTitle.Text = _text.Get(otherTitleKey);
+            _confirmOtherTitle.Text = _text.Get(_offeredTitleKey);
         }
 
         if (_confirmNow is not null)
@@ -281,7 +319,7 @@ public sealed class BackupScreens : Component, IOperationTarget
 
         if (_confirmOther is not null)
         {
-            _confirmOther.Text = Describe(record, when);
+            _confirmOther.Text = Describe(record, _offeredTaken is { } taken ? When(taken) : null);
         }
 
         if (_confirmNote is not null)
@@ -289,8 +327,6 @@ public sealed class BackupScreens : Component, IOperationTarget
             var less = record._totalPlayTime < now._totalPlayTime;
             _confirmNote.Text = (less ? "[FFB347FF]" + _text.Get("UI_RESTORE_LESS") + "[-]\n" : string.Empty) + _text.Get("UI_RESTORE_KEEP");
         }
-
-        Show(_confirmObj, ConfirmState);
     }
 
     // Stage, play time and gold, one a line, in the player's language and number notation (and the date, when known).

@@ -104,6 +104,12 @@ public class BackupScreensTests
         Assert.Contains("2,500,000", what.Text, StringComparison.Ordinal);
         Assert.Contains("50,000", screens._rows[1].What.Text, StringComparison.Ordinal);
 
+        // A language switch rewrites the rows.
+        var text = game.Session.Localization;
+        text.SetLanguage(GameLanguage.German);
+        Assert.StartsWith(string.Format(text.Get("UI_RESTORE_STAGE"), "9") + " ", what.Text, StringComparison.Ordinal);
+        Assert.Equal(clock.UtcNow.ToString("dd.MM.yyyy HH:00", System.Globalization.CultureInfo.InvariantCulture), when.Text);
+
         screens.RestoreRow(1);
         Assert.Equal(5, screens.Offered!._nowStage);
         screens.ConfirmRestore();
