@@ -11,9 +11,6 @@ public static class BackupSection
     public const int ScreenDepth = 46;
     public const int ConfirmDepth = 50;
 
-    private static readonly Rgba FieldColor = new(236, 238, 246, 255);
-    private static readonly Rgba FieldText = new(28, 32, 52, 255);
-
     public static void Build(PlayScene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
@@ -80,17 +77,7 @@ public static class BackupSection
         hint.WrapWidth = 580f;
         hint.Height = 100f;
 
-        Frame(body, "FieldFrame", 0f, 70f, 580f, 76f, FieldColor, 4);
-        var field = Node(body, "Text", 0f, 70f).AddComponent<TextInput>();
-        field.Width = 572f;
-        field.Height = 70f;
-        field.Depth = 5;
-        field.FontSize = 26f;
-        field.MaxLength = BackupScreens.MaxTextLength;
-        field.Color = FieldText;
-        field.CaretColor = FieldText;
-        field.PlaceholderColor = new Rgba(130, 136, 160, 255);
-        field.GameObject.AddComponent<KeyedText>().Key = "UI_IMPORT_PLACEHOLDER";
+        var field = TextField(body, "Text", 0f, 70f, 580f, 26f, BackupScreens.MaxTextLength, "UI_IMPORT_PLACEHOLDER");
         field.Submitted += _ => screens.CheckImport();
         screens._importField = field;
 

@@ -93,17 +93,7 @@ public static class OnlineSection
         info.WrapWidth = 560f;
         info.Height = 120f;
 
-        Frame(body, "FieldFrame", 0f, 40f, 560f, 76f, new Rgba(236, 238, 246, 255), 4);
-        var field = Node(body, "Address", 0f, 40f).AddComponent<TextInput>();
-        field.Width = 552f;
-        field.Height = 70f;
-        field.Depth = 5;
-        field.FontSize = 30f;
-        field.MaxLength = SupportAddress.MaxLength;
-        field.Color = new Rgba(28, 32, 52, 255);
-        field.CaretColor = new Rgba(28, 32, 52, 255);
-        field.PlaceholderColor = new Rgba(130, 136, 160, 255);
-        field.GameObject.AddComponent<KeyedText>().Key = "SUPPORT_ADDRESS_HINT";
+        var field = TextField(body, "Address", 0f, 40f, 560f, 30f, SupportAddress.MaxLength, "SUPPORT_ADDRESS_HINT");
         field.Submitted += _ => start.PoseEmailCheck();
 
         var status = Label(body, "Status", string.Empty, 0f, -40f, 26f, Highlight, 4, 560f);

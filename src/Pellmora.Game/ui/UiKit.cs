@@ -106,6 +106,24 @@ public static class UiKit
         return b;
     }
 
+    /// <summary>A one-line text field on a light frame, its placeholder a localisation key (dark text, dark caret).</summary>
+    public static TextInput TextField(GameObject parent, string name, float x, float y, float w, float fontSize, int maxLength, string placeholderKey, int depth = 4)
+    {
+        var ink = new Rgba(28, 32, 52, 255);
+        Frame(parent, name + "Frame", x, y, w, 76f, new Rgba(236, 238, 246, 255), depth);
+        var field = Node(parent, name, x, y).AddComponent<TextInput>();
+        field.Width = w - 8f;
+        field.Height = 70f;
+        field.Depth = depth + 1;
+        field.FontSize = fontSize;
+        field.MaxLength = maxLength;
+        field.Color = ink;
+        field.CaretColor = ink;
+        field.PlaceholderColor = new Rgba(130, 136, 160, 255);
+        field.GameObject.AddComponent<KeyedText>().Key = placeholderKey;
+        return field;
+    }
+
     /// <summary>
     /// A modal screen: its own panel over everything at <paramref name="panelDepth"/>, a dimmer that takes every touch,
     /// a rounded frame with a title and a close button. Returns the root (hidden) and the frame's object for contents.
