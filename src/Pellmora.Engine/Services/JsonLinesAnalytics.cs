@@ -10,6 +10,9 @@ namespace Pellmora.Engine.Services;
 /// </summary>
 public sealed class JsonLinesAnalytics : IAnalytics
 {
+    // Plain UTF-8: a byte-order mark would make the first line unreadable to line-by-line JSON tools.
+    private static readonly UTF8Encoding Utf8NoMark = new(encoderShouldEmitUTF8Identifier: false);
+
     public const string FileName = "analytics.jsonl";
 
     private readonly string _path;
@@ -51,7 +54,7 @@ public sealed class JsonLinesAnalytics : IAnalytics
         try
         {
             _writes?.Commit();
-            File.AppendAllText(_path, JsonSerializer.Serialize(line) + "\n", Encoding.UTF8);
+            File.AppendAllText(_path, JsonSerializer.Serialize(line) + "\n", Utf8NoMark);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -13,6 +13,7 @@ public class AnalyticsTests
         var game = new StartedGame(TestGames.Setup());
         game.Host.Step(3);
         var path = Path.Combine(game.Setup.DataDirectory!, JsonLinesAnalytics.FileName);
+        Assert.Equal((byte)'{', File.ReadAllBytes(path)[0]);
         var lines = File.ReadAllLines(path);
         Assert.Single(lines);
         using var doc = JsonDocument.Parse(lines[0]);
