@@ -145,6 +145,23 @@ public class TimeAwayTests
     }
 
     [Fact]
+    public void A_daily_reward_the_run_took_is_not_offered_again_once_the_result_is_taken()
+    {
+        var (game, sim) = Launch(TimeAway.Simulated, 3600, savedDay: "13");
+        Assert.True(game.Start.DailyRewardObj!.ActiveSelf);
+        var run = Assert.Single(sim.Runs);
+        run.Finish(Played(run));
+        game.Host.Step();
+
+        Away(game).TakeAway();
+
+        Assert.False(game.Start.DailyRewardObj.ActiveSelf);
+        Assert.NotEqual(0f, game.World.Clock.TimeScale);
+        game.Start.GetDiamond();
+        Assert.Equal((1L, "14", 0), (Data._playerTotalDiamond, Data._todayLog, Data._dailyRewardHave));
+    }
+
+    [Fact]
     public void The_option_button_switches_between_formula_and_played_and_the_choice_outlives_the_game()
     {
         var s = new Ui.UiScene();
@@ -181,11 +198,15 @@ public class TimeAwayTests
         record._nowDiamond += 1;
         record._totalEnemyKill = 901;
         record._totalPlayTime += 7200f;
+
+        // The run's own start took the day's reward, as the player's start would have.
+        record._todayLog = "14";
+        record._dailyRewardHave = 0;
         File.WriteAllBytes(Path.Combine(run.Directory, SaveSlots.SlotFileName(1)), NrbfSaveWriter.ToBytes(record));
         return new SimulationResult(73, GM.GameMode2.Norml, 123456, 50, record._nowDiamond, 901, 3, 1, run.Minutes * 60, 1, 0);
     }
 
-    private static (StartedGame Game, FakeSimulator Simulator) Launch(TimeAway option, long secondsAway)
+    private static (StartedGame Game, FakeSimulator Simulator) Launch(TimeAway option, long secondsAway, string savedDay = "14")
     {
         var dir = TestGames.NewDataDirectory();
         var saved = new PlayerData
@@ -194,7 +215,7 @@ public class TimeAwayTests
             _nowGold = 1000,
             _nowOrb = 10,
             _totalEnemyKill = 1,
-            _todayLog = "14",
+            _todayLog = savedDay,
             _totalPlayTime = 10f,
             _lastPlayTime = DateTime.SpecifyKind(Now, DateTimeKind.Unspecified).AddSeconds(-secondsAway).Ticks,
         };
