@@ -45,6 +45,7 @@ public class BattleStepBenchmarks
         _world.Services.Set<ILog>(NullLog.Instance);
         _world.Services.Set<IPreferenceStore>(new MemoryPreferenceStore());
         _world.Services.Set(Localization.Parse("KEY,English\n"));
+        _world.Services.Set(new LifetimeStats(null, null, null));
         var root = _world.CreateObject("UI Root");
         root.LocalScale = new Vector3(2f / 1280f, 2f / 1280f, 1f);
         var field = _world.CreateObject("Battlefield", root);

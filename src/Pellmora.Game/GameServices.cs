@@ -59,7 +59,13 @@ public static class GameServices
 
         services.Set(setup.SystemLanguage is null ? DeviceInfo.FromMachine() : new DeviceInfo(setup.SystemLanguage));
         services.Set(new FramePacing());
-        services.Set(new AppLifetime());
+        var lifetime = new AppLifetime();
+        services.Set(lifetime);
+
+        // The lifetime totals: their own file, written now and then and once more as the program ends.
+        var stats = new Core.LifetimeStats(data, log, services.Require<IWallClock>());
+        services.Set(stats);
+        lifetime.Quitting += stats.Flush;
         services.Set(setup.WebClient ?? new WebClient(world.MainThread, log, writes: world.Writes));
         services.Set(setup.Mail ?? new SmtpMailClient(MailSettings.FromConfig(config), world.Writes));
         services.Set(setup.Upload ?? new FtpsFileUpload(UploadSettings.FromConfig(config), world.Writes));

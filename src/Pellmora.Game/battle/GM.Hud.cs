@@ -18,6 +18,7 @@ public sealed partial class GM
 
     private IPreferenceStore _prefs = null!;
     private DisplayOptions _display = null!;
+    private LifetimeStats _stats = null!;
 
     /// <summary>The player asked for less motion: no camera pulse, no hit flashes (the battle itself is the same).</summary>
     public bool ReducedMotion => _display.ReducedMotion;
@@ -32,6 +33,7 @@ public sealed partial class GM
         var services = World.Services;
         _prefs = services.Require<IPreferenceStore>();
         _display = services.Require<DisplayOptions>();
+        _stats = services.Require<LifetimeStats>();
         _text = services.Require<Localization>();
         _log = services.Require<ILog>();
         _web = services.Require<IWebClient>();
@@ -40,7 +42,11 @@ public sealed partial class GM
         _urls = services.Get<IUrlOpener>();
     }
 
-    private void ShowStage() => _uiMN?.ShowStage(_nowStage);
+    private void ShowStage()
+    {
+        _stats.ReachStage(_nowStage);
+        _uiMN?.ShowStage(_nowStage);
+    }
 
     private void ShowStageMessage(string key) => _uiMN?.ShowStageMessage(Text(key));
 

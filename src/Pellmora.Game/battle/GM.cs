@@ -3,6 +3,7 @@ using Pellmora.Game.Battle.Map;
 using Pellmora.Game.Battle.Skills;
 using Pellmora.Game.Battle.Stages;
 using Pellmora.Game.Battle.Units;
+using Pellmora.Game.Economy;
 using Pellmora.Game.Ui;
 
 namespace Pellmora.Game.Battle;
@@ -78,6 +79,7 @@ public sealed partial class GM : Component
     {
         ResolveServices();
         Data._gmSt = this;
+        Data._stats = _stats;
         if (_gamePuase)
         {
             Time.TimeScale = _gameSkipSpeed;
@@ -105,6 +107,8 @@ public sealed partial class GM : Component
         var dt = Time.TimeScale > 0f ? Time.DeltaTime : Time.UnscaledDeltaTime;
         _totalPlayTime += dt;
         Data._newTotalPlayTime += dt;
+        _stats.AddPlayTime(dt);
+        _stats.Tick();
     }
 
     /// <summary>First set-up after the progress is loaded.</summary>
@@ -260,6 +264,7 @@ public sealed partial class GM : Component
         {
             _nowEnemyScore--;
             Data._totalEnemyKill++;
+            _stats.Kill();
             _uiMN?.ShowKills();
             if (_nowEnemyScore == 0)
             {
@@ -319,7 +324,7 @@ public sealed partial class GM : Component
     /// <summary>Pays <paramref name="num"/> orbs for a won stage and shows the notice.</summary>
     public void GetRewardForNormal(int num)
     {
-        Data._playerTotalOrb = Money.Add(Data._playerTotalOrb, num);
+        Purse.Add(Currency.Orb, num);
         _uiMN?.ShowOrbs();
         ShowNotice(Text("GAMEMSG_TXT2"));
     }
@@ -530,9 +535,9 @@ public sealed partial class GM : Component
 
             case GameMode2.BossLive:
                 BossWins++;
+                _stats.BossWon();
                 StartMapScroll(restart: true);
-                Data._playerTotalGold = Money.Add(
-                    Data._playerTotalGold, Money.Trunc(Data._s_goldR * (_nowStage * 10) * Data._idleGoldBonus));
+                Purse.Add(Currency.Gold, Money.Trunc(Data._s_goldR * (_nowStage * 10) * Data._idleGoldBonus));
                 _uiMN?.ShowGold();
                 _nowStage++;
 
@@ -543,7 +548,7 @@ public sealed partial class GM : Component
                     sm._bossNum++;
                     var entry = StageTables.BossOrbEntry(sm._bossNum, sm._bossOrbStage.Count);
                     var orbs = Money.TruncInt(Data._s_orbR * sm._bossOrbStage[entry]);
-                    Data._playerTotalOrb = Money.Add(Data._playerTotalOrb, orbs);
+                    Purse.Add(Currency.Orb, orbs);
                     _uiMN?.ShowOrbs();
                     ShowNotice(Format(Text("GAMEMSG_TXT3"), orbs));
                 }
@@ -584,6 +589,7 @@ public sealed partial class GM : Component
 
             case GameMode2.BossLive:
                 BossLosses++;
+                _stats.BossLost();
                 ShowStageMessage("GAMEMSG_TXT5");
                 FadeScreen();
                 _bossChallengeFirst = true;

@@ -62,6 +62,9 @@ public sealed partial class GameData
     /// <summary>The developer component that inserts currency by hand.</summary>
     public UserData? _userData;
 
+    /// <summary>The lifetime totals of this game's world; the battle master hands them in when it wakes.</summary>
+    public LifetimeStats? _stats;
+
     // Player totals and selection. The selected hero and the running boss are battle units and
     // are declared with the battle unit type.
 

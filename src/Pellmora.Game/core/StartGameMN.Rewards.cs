@@ -1,5 +1,6 @@
 using System.Globalization;
 using Pellmora.Engine;
+using Pellmora.Game.Economy;
 
 namespace Pellmora.Game.Core;
 
@@ -88,7 +89,7 @@ public sealed partial class StartGameMN
         var data = GameData.Instance;
         var add = _averageGoldAdd;
         _averageGoldAdd = 0;
-        data._playerTotalGold = Math.Max(0L, Money.Add(data._playerTotalGold, Math.Max(0L, add)));
+        Purse.Add(Currency.Gold, add);
         data._uiMN?.ShowGold();
         data._gmSt?._goldPopUp?.SetActive(false);
         data._serialData?.Save();
@@ -139,7 +140,7 @@ public sealed partial class StartGameMN
         }
 
         int n = DailyDiamonds(data._todayNumLog);
-        data._playerTotalDiamond = Money.Add(data._playerTotalDiamond, n);
+        Purse.Add(Currency.Diamond, n);
         data._dailyRewardHave = 0;
         data._uiMN?.ShowDiamonds();
         data._uiMN?.SetMSG(string.Format(CultureInfo.InvariantCulture, _text.Get("GAMEMSG_TXT8"), n));

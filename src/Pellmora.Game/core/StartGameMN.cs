@@ -68,6 +68,7 @@ public sealed partial class StartGameMN : Component
     private AppLifetime _lifetime = null!;
     private IUrlOpener? _urls;
     private IWallClock _wallClock = null!;
+    private LifetimeStats _stats = null!;
 
     protected override void Awake()
     {
@@ -131,6 +132,7 @@ public sealed partial class StartGameMN : Component
         }
 
         _use = false;
+        _stats.SessionStarted();
         if (_heroPlayers.Count > 0)
         {
             _heroPlayers[0].GameObject.SetActive(true);
@@ -426,6 +428,7 @@ public sealed partial class StartGameMN : Component
         _pacing = services.Require<FramePacing>();
         _lifetime = services.Require<AppLifetime>();
         _wallClock = services.Require<IWallClock>();
+        _stats = services.Require<LifetimeStats>();
         ResolveSupportServices(services);
 
         // A platform may have no way to open an address; the store page then says so in the log.

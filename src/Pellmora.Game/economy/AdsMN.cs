@@ -25,6 +25,7 @@ public sealed class AdsMN : Component
 
     private IAdvertService _ads = null!;
     private ILog _log = null!;
+    private LifetimeStats _stats = null!;
 
     // A video this component showed has not delivered its result yet: the next close or failure delivers it.
     private bool _awaitingResult;
@@ -39,6 +40,7 @@ public sealed class AdsMN : Component
     {
         _ads = World.Services.Require<IAdvertService>();
         _log = World.Services.Require<ILog>();
+        _stats = World.Services.Require<LifetimeStats>();
         var config = World.Services.Require<GameConfig>();
         _appId = config.Get("Adverts:AppId", "pellmora-house");
         _advertiseId = [config.Get("Adverts:InterstitialId", "house-interstitial")];
@@ -167,6 +169,11 @@ public sealed class AdsMN : Component
         _awaitingResult = false;
         _resultScheduled = false;
         ResultsDelivered++;
+        if (rewarded)
+        {
+            _stats.AdvertWatched();
+        }
+
         Data._rewardMN?.Callback(rewarded ? 0 : 1, message);
     }
 

@@ -130,8 +130,8 @@ public sealed class PurchaseManager : Component, IOperationTarget
             return;
         }
 
-        Data._playerTotalDiamond -= _goldVal;
-        Data._playerTotalGold = Money.Add(Data._playerTotalGold, realPurchaseValue);
+        Purse.TrySpend(Currency.Diamond, _goldVal);
+        Purse.Add(Currency.Gold, realPurchaseValue);
         Data._uiMN?.ShowGold();
         Data._uiMN?.ShowDiamonds();
         Data._uiMN?.SetMSG(_text.Get("GAMEMSG_TXT41"));
@@ -156,8 +156,8 @@ public sealed class PurchaseManager : Component, IOperationTarget
             return;
         }
 
-        Data._playerTotalDiamond -= _orbVal;
-        Data._playerTotalOrb = Money.Add(Data._playerTotalOrb, realPurchaseValue);
+        Purse.TrySpend(Currency.Diamond, _orbVal);
+        Purse.Add(Currency.Orb, realPurchaseValue);
         Data._uiMN?.ShowOrbs();
         Data._uiMN?.ShowDiamonds();
         Data._uiMN?.SetMSG(_text.Get("GAMEMSG_TXT44"));

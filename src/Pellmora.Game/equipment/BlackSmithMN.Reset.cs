@@ -1,4 +1,5 @@
 using Pellmora.Engine;
+using Pellmora.Game.Economy;
 using Pellmora.Game.Equipment.Data;
 
 namespace Pellmora.Game.Equipment;
@@ -49,7 +50,7 @@ public sealed partial class BlackSmithMN
         }
         else if (copy._grade == 5)
         {
-            if (!Money.TryPay(ref Data._playerTotalDiamond, price))
+            if (!wallet.TryPayDiamonds(price))
             {
                 ui?.SetMSG(_text.Get("GAMEMSG_TXT64"));
                 return;
@@ -77,6 +78,7 @@ public sealed partial class BlackSmithMN
         }
 
         Data._resetItemNumber += 1;
+        _stats.Reroll();
         PopUpResetProcess();
     }
 
@@ -194,12 +196,12 @@ public sealed partial class BlackSmithMN
             var wallet = _itemMN?.Wallet ?? new ItemWallet();
             if (_nowGrade is 3 or 4)
             {
-                wallet.AddOrbs(LastRefund);
+                wallet.Refund(Currency.Orb, LastRefund);
                 wallet.ShowOrbs();
             }
             else if (_nowGrade == 5)
             {
-                wallet.AddDiamonds(LastRefund);
+                wallet.Refund(Currency.Diamond, LastRefund);
                 wallet.ShowDiamonds();
             }
 

@@ -56,6 +56,7 @@ public sealed partial class BlackSmithMN : Component, IBlackSmithList, IOperatio
     private readonly NamedOperations _operations;
     private ILog _log = NullLog.Instance;
     private Localization _text = null!;
+    private LifetimeStats _stats = null!;
     private int _inventoryStamp = -1;
 
     public BlackSmithMN()
@@ -80,6 +81,7 @@ public sealed partial class BlackSmithMN : Component, IBlackSmithList, IOperatio
     {
         _log = World.Services.Require<ILog>();
         _text = World.Services.Require<Localization>();
+        _stats = World.Services.Require<LifetimeStats>();
         OperationTargets.Of(World).Register(OperationName, this);
     }
 

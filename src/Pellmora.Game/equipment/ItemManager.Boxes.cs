@@ -155,6 +155,8 @@ public sealed partial class ItemManager
     private ItemSwordItem CreateAndKeep(int equipType, int num1, int num2)
     {
         var item = CreateBoxItem(equipType, num1, num2);
+        _stats.BoxOpened();
+        _stats.ItemFound();
         MarkCollected(item._num - 1);
         SaveProgress();
         return item;

@@ -134,6 +134,7 @@ public sealed partial class ItemManager
         }
 
         var item = AddItem(_ItemSourceList[num], owner);
+        _stats.ItemFound();
         if (_logUse)
         {
             _logUse = false;

@@ -100,6 +100,7 @@ public sealed partial class ItemManager : Component, IOperationTarget
     private GameRandom _random = new(0);
     private Localization? _text;
     private ILog _log = NullLog.Instance;
+    private LifetimeStats _stats = null!;
 
     public ItemManager()
     {
@@ -135,6 +136,7 @@ public sealed partial class ItemManager : Component, IOperationTarget
         _random = World.Random;
         _text = World.Services.Require<Localization>();
         _log = World.Services.Require<ILog>();
+        _stats = World.Services.Require<LifetimeStats>();
         _text.LanguageChanged += OnLanguageChanged;
         Data._itmeMN = this;
         OperationTargets.Of(World).Register(OperationName, this);

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Pellmora.Engine;
 using Pellmora.Game.Core;
+using Pellmora.Game.Economy;
 
 namespace Pellmora.Game.Equipment;
 
@@ -189,7 +190,7 @@ public sealed class ItemSlotMN : Component
         }
 
         g._itemRewardChk[i] = 2;
-        g._playerTotalDiamond = Money.Add(g._playerTotalDiamond, 1);
+        Purse.Add(Currency.Diamond, 1);
         g._uiMN?.ShowDiamonds();
         g._uiMN?.SetMSG(Format("GAMEMSG_TXT8", 1));
         g._itmeMN?.ItemIconOpen(0);

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Pellmora.Engine;
 using Pellmora.Game.Core;
+using Pellmora.Game.Economy;
 using Pellmora.Game.Ui;
 
 namespace Pellmora.Game.Equipment;
@@ -152,14 +153,13 @@ public sealed class OpenItemBox : Component, IOperationTarget
             return;
         }
 
+        Purse.TrySpend(box.Diamonds ? Currency.Diamond : Currency.Orb, box.Price);
         if (box.Diamonds)
         {
-            Data._playerTotalDiamond = Money.Add(Data._playerTotalDiamond, -box.Price);
             Data._uiMN?.ShowDiamonds();
         }
         else
         {
-            Data._playerTotalOrb = Money.Add(Data._playerTotalOrb, -box.Price);
             Data._uiMN?.ShowOrbs();
         }
 

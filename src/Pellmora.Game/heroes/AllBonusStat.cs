@@ -1,4 +1,5 @@
 using Pellmora.Engine;
+using Pellmora.Game.Economy;
 using Pellmora.Game.Ui;
 
 namespace Pellmora.Game.Heroes;
@@ -102,7 +103,7 @@ public sealed class AllBonusStat : Component, IOperationTarget
     private void Buy(bool attack)
     {
         var ui = Data._uiMN;
-        if (!Money.TryPay(ref Data._playerTotalGold, Cost))
+        if (!Purse.TrySpend(Currency.Gold, Cost))
         {
             ui?.ShowStageMessage("YOU NEED MORE GOLDS");
             return;

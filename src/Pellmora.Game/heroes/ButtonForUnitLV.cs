@@ -1,6 +1,7 @@
 using Pellmora.Engine;
 using Pellmora.Game.Battle;
 using Pellmora.Game.Battle.Units;
+using Pellmora.Game.Economy;
 
 namespace Pellmora.Game.Heroes;
 
@@ -25,7 +26,7 @@ public sealed class ButtonForUnitLV : Component
         }
 
         var ui = Data._uiMN;
-        if (!Money.TryPay(ref Data._playerTotalGold, HeroPrices.SimpleLevelCost(unit._charLV)))
+        if (!Purse.TrySpend(Currency.Gold, HeroPrices.SimpleLevelCost(unit._charLV)))
         {
             ui?.ShowStageMessage("YOU NEED MORE GOLDS");
             return;

@@ -1,6 +1,7 @@
 using Pellmora.Engine;
 using Pellmora.Game.Battle;
 using Pellmora.Game.Battle.Units;
+using Pellmora.Game.Economy;
 using Pellmora.Game.Ui;
 
 namespace Pellmora.Game.Heroes;
@@ -221,9 +222,7 @@ public sealed class UIButtonMN : Component, IOperationTarget
             return;
         }
 
-        var paid = _diaChk
-            ? Money.TryPay(ref Data._playerTotalDiamond, _heroCost)
-            : Money.TryPay(ref Data._playerTotalOrb, _heroCost);
+        var paid = Purse.TrySpend(_diaChk ? Currency.Diamond : Currency.Orb, _heroCost);
         if (!paid)
         {
             var have = _diaChk ? Data._playerTotalDiamond : Data._playerTotalOrb;

@@ -1,4 +1,5 @@
 using Pellmora.Game.Battle;
+using Pellmora.Game.Economy;
 
 namespace Pellmora.Game.Heroes;
 
@@ -21,7 +22,7 @@ public sealed partial class UIUnitInfo
         }
 
         var cost = HeroPrices.BaseLevelCost(p._charLV, _nowUnitCost);
-        if (!Money.TryPay(ref Data._playerTotalGold, cost))
+        if (!Purse.TrySpend(Currency.Gold, cost))
         {
             StageMessage("GAMEMSG_TXT58");
             return;
@@ -47,7 +48,7 @@ public sealed partial class UIUnitInfo
 
         var hero = p._myHeroNum;
         var cost = HeroPrices.LevelCost(hero, attack ? p._charAtLV : p._charHpLV, n);
-        if (!Money.TryPay(ref Data._playerTotalGold, cost))
+        if (!Purse.TrySpend(Currency.Gold, cost))
         {
             StageMessage("GAMEMSG_TXT58");
             return;

@@ -298,6 +298,7 @@ public static class UiSection
         options._motionText = motionValue;
         motion.Clicked += options.SwitchMotion;
         AwaySection.BuildOption(body, options);
+        StatisticsSection.Build(scene, body, col, 150f);
     }
 
     private static GameObject BuildLanguagePopup(PlayScene scene)

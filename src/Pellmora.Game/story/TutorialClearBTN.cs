@@ -1,6 +1,7 @@
 using System.Globalization;
 using Pellmora.Engine;
 using Pellmora.Game.Core;
+using Pellmora.Game.Economy;
 using Pellmora.Game.Equipment;
 
 namespace Pellmora.Game.Story;
@@ -84,11 +85,11 @@ public sealed class TutorialClearBTN : Component
                 g._itmeMN?.RewardItem(Missions.TutorialItemTemplate, GameData.NoOwner);
                 break;
             case MissionReward.Gold:
-                g._playerTotalGold = Money.Add(g._playerTotalGold, reward.Amount);
+                Purse.Add(Currency.Gold, reward.Amount);
                 g._uiMN?.ShowGold();
                 break;
             case MissionReward.Diamonds:
-                g._playerTotalDiamond = Money.Add(g._playerTotalDiamond, reward.Amount);
+                Purse.Add(Currency.Diamond, reward.Amount);
                 g._uiMN?.ShowDiamonds();
                 break;
             default:

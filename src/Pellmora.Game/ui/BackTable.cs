@@ -37,6 +37,7 @@ public static class BackTable
         [BackupScreens.ListState] = (BackupScreens.OperationName, nameof(BackupScreens.CloseBackups)),
         [BackupScreens.ImportState] = (BackupScreens.OperationName, nameof(BackupScreens.CloseImport)),
         [BackupScreens.ConfirmState] = (BackupScreens.OperationName, nameof(BackupScreens.CancelRestore)),
+        [StatisticsPage.State] = (StatisticsPage.OperationName, nameof(StatisticsPage.Close)),
         [GamesScreens.BoardsState] = (GamesScreens.OperationName, nameof(GamesScreens.CloseBoards)),
         [GamesScreens.AchievementsState] = (GamesScreens.OperationName, nameof(GamesScreens.CloseAchievements)),
         [UIManager.SaveFailedState] = (nameof(UIManager), nameof(UIManager.CloseSaveFailed)),

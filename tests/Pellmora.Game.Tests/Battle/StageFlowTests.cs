@@ -121,6 +121,27 @@ public class StageFlowTests
         Assert.Equal(next == Mode.BossLive, g.Stage._bossLive);
     }
 
+    [Theory]
+    [InlineData(Mode.Norml, true, 5, 0, 0)]
+    [InlineData(Mode.BossLive, true, 10, 1, 0)]
+    [InlineData(Mode.BossLive, false, 10, 0, 1)]
+    [InlineData(Mode.BossChallenge, true, 9, 0, 0)]
+    [InlineData(Mode.BossChallenge, false, 9, 0, 0)]
+    public void A_result_counts_bosses_won_and_lost_and_the_highest_stage_in_the_lifetime_totals(Mode mode, bool win, int stage, long won, long lost)
+    {
+        var g = new Game();
+        g.Enter(mode, stage);
+        var stats = g.Session.World.Services.Require<LifetimeStats>();
+        var (wonBefore, lostBefore, highestBefore) = (stats.BossesWon, stats.BossesLost, stats.HighestStage);
+
+        g.Gm.GameOver(win);
+        g.Settle();
+
+        Assert.Equal((won, lost), (stats.BossesWon - wonBefore, stats.BossesLost - lostBefore));
+        Assert.Equal(Math.Max(highestBefore, g.Gm._nowStage), stats.HighestStage);
+        Assert.True(stats.HighestStage >= stage);
+    }
+
     [Fact]
     public void A_wave_fought_again_after_a_loss_still_ends_when_its_last_unit_falls()
     {

@@ -1,4 +1,5 @@
 using Pellmora.Engine;
+using Pellmora.Game.Economy;
 using Pellmora.Game.Equipment;
 
 namespace Pellmora.Game.Tests.Equipment;
@@ -68,6 +69,10 @@ public class BlackSmithTests
         Assert.Equal(1000 - 750 + refund, Data._playerTotalOrb);
         Assert.Equal(refund, smith.LastRefund);
         Assert.Equal(1, Data._tutorialChkForReset[sword._costValue > before ? 3 : 5]);
+
+        // Both re-rolls count; the paid one counts its price less the fifth back as spent, and nothing as earned.
+        var stats = game.Game.World.Services.Require<LifetimeStats>();
+        Assert.Equal((2L, 750 - refund, 0L), (stats.Rerolls, stats.Spent(Currency.Orb), stats.Earned(Currency.Orb)));
 
         // Not enough orbs: nothing is paid or rolled.
         smith.ResetDone();

@@ -1,4 +1,5 @@
 using Pellmora.Engine;
+using Pellmora.Game.Economy;
 using Pellmora.Game.Equipment;
 using Pellmora.Game.Storage;
 using Pellmora.Game.Tests.Support;
@@ -157,6 +158,21 @@ public class BoxWindowTests
         ((Action[])[Box.OpenItemBox10, Box.OpenItemBox50, Box.OpenItemBox100, Box.OpenItemBox200, Box.OpenItemBox1000])[box]();
 
     private static void RunOut(StartedGame game) => Assert.True(game.Host.RunUntil(() => !Box._basicChk, 120));
+
+    [Fact]
+    public void A_box_bought_counts_its_price_as_spent_a_box_opened_and_an_item_found()
+    {
+        var game = Started();
+        var stats = game.World.Services.Require<LifetimeStats>();
+        Data._playerTotalOrb = 100;
+        var (spent, boxes, items) = (stats.Spent(Currency.Orb), stats.BoxesOpened, stats.ItemsFound);
+
+        Box.OpenItemBox10();
+        Box.OpenThisBox();
+
+        Assert.Equal((spent + 10, boxes + 1, items + 1), (stats.Spent(Currency.Orb), stats.BoxesOpened, stats.ItemsFound));
+        Assert.Equal(0L, stats.Earned(Currency.Orb));
+    }
 
     private static StartedGame Started()
     {

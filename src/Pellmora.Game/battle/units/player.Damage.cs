@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Pellmora.Engine;
 using Pellmora.Game.Battle.Skills;
+using Pellmora.Game.Economy;
 using Pellmora.Game.Ui;
 
 namespace Pellmora.Game.Battle.Units;
@@ -296,7 +297,7 @@ public sealed partial class player
 
     private static void AddGold(GameData data, long g)
     {
-        data._playerTotalGold = Money.Add(data._playerTotalGold, g);
+        Purse.Add(Currency.Gold, g);
 
         // The counter shows the new total and pulses; the HUD writes it once however many hits paid this frame.
         Gm?._uiMN?.GoldChanged();

@@ -22,6 +22,7 @@ internal sealed class Arena
         World.Services.Set(GameResources.Locate());
         World.Services.Set<IWebClient>(new WebClient(World.MainThread));
         World.Services.Set(new Pellmora.Game.Ui.DisplayOptions(null, null));
+        World.Services.Set(new LifetimeStats(null, null, null));
         var root = World.CreateObject("Root");
         root.LocalScale = new Vector3(2f / 1280f, 2f / 1280f, 1f);
         Field = World.CreateObject("Battlefield", root);
