@@ -31,9 +31,10 @@ public static class StatisticsSection
 
     private static void BuildPage(PlayScene scene, StatisticsPage page)
     {
-        var (root, body) = Modal(scene.Popups, "StatisticsPage", PageDepth, "UI_STATS_TITLE", 680f, 1140f, 0f, page.Close);
+        const float height = 980f;
+        var (root, body) = Modal(scene.Popups, "StatisticsPage", PageDepth, "UI_STATS_TITLE", 680f, height, 0f, page.Close);
         page._root = root;
-        float y = 450f;
+        float y = (height * 0.5f) - 120f;
         for (int i = 0; i < StatisticsPage.RowKeys.Length; i++, y -= RowHeight)
         {
             var row = Row(body, "Row" + i.ToString(CultureInfo.InvariantCulture), y, i);

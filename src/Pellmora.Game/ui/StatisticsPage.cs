@@ -47,6 +47,7 @@ public sealed class StatisticsPage : Component, IOperationTarget
     private readonly NamedOperations _operations;
     private LifetimeStats _stats = null!;
     private Localization _text = null!;
+    private DisplayOptions _display = null!;
     private float _sinceRefresh;
 
     public StatisticsPage()
@@ -64,7 +65,37 @@ public sealed class StatisticsPage : Component, IOperationTarget
     {
         _stats = World.Services.Require<LifetimeStats>();
         _text = World.Services.Require<Localization>();
+        _display = World.Services.Require<DisplayOptions>();
+
+        // A new notation or language shows at once.
+        _display.Changed += OnShownFormChanged;
+        _text.LanguageChanged += OnShownFormChanged;
         OperationTargets.Of(World).Register(OperationName, this);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_display is not null)
+        {
+            _display.Changed -= OnShownFormChanged;
+        }
+
+        if (_text is not null)
+        {
+            _text.LanguageChanged -= OnShownFormChanged;
+        }
+    }
+
+    private void OnShownFormChanged(object? sender, EventArgs e) => RefreshIfOpen();
+
+    private void OnShownFormChanged(object? sender, GameLanguage language) => RefreshIfOpen();
+
+    private void RefreshIfOpen()
+    {
+        if (IsOpen)
+        {
+            Refresh();
+        }
     }
 
     protected override void Update()

@@ -131,7 +131,6 @@ public sealed class LifetimeStatsRoadsTests
         var options = OperationTargets.Of(s.World).Get(nameof(OptionManager))!;
         options.Invoke(nameof(OptionManager.SwitchNotation));
         s.World.Services.Require<Localization>().SetLanguage(GameLanguage.Korean);
-        OperationTargets.Of(s.World).Get(StatisticsPage.OperationName)!.Invoke(nameof(StatisticsPage.Open));
         Assert.Equal(("2일 3시간 4분", "1.23M", "45.6K"), (Value("Row0/Value"), Value("Currency0/Earned"), Value("Currency2/Spent")));
         options.Invoke(nameof(OptionManager.SwitchNotation));
         options.Invoke(nameof(OptionManager.SwitchNotation));
