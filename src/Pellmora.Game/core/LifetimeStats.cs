@@ -33,6 +33,7 @@ public sealed class LifetimeStats
     private DateTime _lastWrite;
     private bool _dirty;
     private bool _writeFailing;
+    private bool _sessionCounted;
 
     public LifetimeStats(DataDirectory? directory, ILog? log, IWallClock? clock)
     {
@@ -107,7 +108,15 @@ public sealed class LifetimeStats
 
     public void AdvertWatched() => AdvertsWatched = Bump(AdvertsWatched);
 
-    public void SessionStarted() => Sessions = Bump(Sessions);
+    /// <summary>The start button was pressed: one session per run, however often the play scene starts again (a restore).</summary>
+    public void SessionStarted()
+    {
+        if (!_sessionCounted)
+        {
+            _sessionCounted = true;
+            Sessions = Bump(Sessions);
+        }
+    }
 
     public void AddEarned(Currency currency, long amount)
     {

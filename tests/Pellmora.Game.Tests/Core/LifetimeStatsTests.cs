@@ -34,6 +34,7 @@ public sealed class LifetimeStatsTests : IDisposable
         s.Reroll();
         s.AdvertWatched();
         s.SessionStarted();
+        s.SessionStarted(); // the play scene started again in the same run
         s.AddEarned(Currency.Gold, 9_000_000_000_000L);
         s.AddSpent(Currency.Orb, 250);
         s.AddEarned(Currency.Diamond, 7);
