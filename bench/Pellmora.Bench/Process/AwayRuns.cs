@@ -35,7 +35,7 @@ internal static class AwayRuns
         var bytes = NrbfSaveWriter.ToBytes(record);
         var prefs = Path.Combine(start, JsonPreferenceStore.DefaultFileName);
         var simulator = new ChildAwaySimulator([pellmora]);
-        Console.Out.WriteLine($"from stage {record._nowStage}, {hours} hours away, scratch folders in {parent}; load average before: {LoadAverage()}");
+        Console.Out.WriteLine($"from stage {record._nowStage}, {hours} hours away, scratch folders in {parent}; load average before: {Published.LoadAverage()}");
 
         var seconds = new List<double>();
         var finals = new HashSet<string>(StringComparer.Ordinal);
@@ -68,10 +68,7 @@ internal static class AwayRuns
         var median = Published.Median(seconds);
         Console.Out.WriteLine(string.Create(
             CultureInfo.InvariantCulture,
-            $"away {hours} h: min {seconds.Min():0.000} s median {median:0.000} s ({hours * 3600 / median:0}x real time; target 3 s), {runs} runs; load average after: {LoadAverage()}; {(finals.Count == 1 ? "same figures every run" : "FIGURES DIFFER")}"));
+            $"away {hours} h: min {seconds.Min():0.000} s median {median:0.000} s ({hours * 3600 / median:0}x real time; target 3 s), {runs} runs; load average after: {Published.LoadAverage()}; {(finals.Count == 1 ? "same figures every run" : "FIGURES DIFFER")}"));
         return finals.Count == 1 ? 0 : 1;
     }
-
-    private static string LoadAverage() =>
-        File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "unknown";
 }

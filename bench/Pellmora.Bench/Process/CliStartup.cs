@@ -43,7 +43,7 @@ internal static class CliStartup
         var p = Published.Median(inspectMs);
         Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"hello-world: median {h:0.0} ms (min {helloMs.Min():0.0}) over {runs} runs"));
         Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"save inspect: median {p:0.0} ms (min {inspectMs.Min():0.0}) over {runs} runs"));
-        Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ratio: {p / h:0.00} (median), {inspectMs.Min() / helloMs.Min():0.00} (min)"));
+        Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ratio: {p / h:0.00} (median), {inspectMs.Min() / helloMs.Min():0.00} (min); load average: {Published.LoadAverage()}"));
         return 0;
     }
 }

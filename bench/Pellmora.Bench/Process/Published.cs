@@ -64,6 +64,10 @@ internal static class Published
         return code == 0 ? ms : throw new InvalidOperationException($"{file} exited with {code}:\n{text}");
     }
 
+    /// <summary>The machine's load averages over 1, 5 and 15 minutes, as the figures' context.</summary>
+    public static string LoadAverage() =>
+        File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "unknown";
+
     public static double Median(List<double> values)
     {
         var sorted = values.Order().ToList();

@@ -49,7 +49,7 @@ internal sealed class MemorySampler(TextWriter output, string name, System.Diagn
         var heapSlope = SlopePerHour(settled.Select(s => (s.Minute, s.HeapMb)).ToList());
         return string.Create(
             CultureInfo.InvariantCulture,
-            $"{name}: rss {settled[0].RssMb:0.0} -> {settled[^1].RssMb:0.0} MB, slope {rssSlope:0.00} MB/h; managed heap {settled[0].HeapMb:0.0} -> {settled[^1].HeapMb:0.0} MB, slope {heapSlope:0.00} MB/h (minutes {settled[0].Minute:0}-{settled[^1].Minute:0})");
+            $"{name}: rss {settled[0].RssMb:0.0} -> {settled[^1].RssMb:0.0} MB, slope {rssSlope:0.00} MB/h; managed heap {settled[0].HeapMb:0.0} -> {settled[^1].HeapMb:0.0} MB, slope {heapSlope:0.00} MB/h (minutes {settled[0].Minute:0}-{settled[^1].Minute:0}); load average: {Process.Published.LoadAverage()}");
     }
 
     /// <summary>Least-squares slope of MB over minutes, times 60.</summary>
