@@ -72,6 +72,8 @@ public sealed class AwayMN : Component, IOperationTarget
     /// <summary>Where scratch folders are made; null: memory-backed storage where there is some, else the temporary folder.</summary>
     public string? ScratchParent { get; set; }
 
+    private const string ScratchPrefix = "pellmora-away-";
+
     /// <summary>The scratch folder the run plays in, while busy.</summary>
     public string? Folder => _scratch;
 
@@ -237,8 +239,20 @@ public sealed class AwayMN : Component, IOperationTarget
 
     private string PrepareFolder(SerializeData serial)
     {
-        var folder = Path.Combine(ScratchParent ?? DefaultScratchParent(), "pellmora-away-" + Path.GetRandomFileName());
-        Directory.CreateDirectory(folder);
+        var parent = ScratchParent ?? DefaultScratchParent();
+        var folder = Path.Combine(parent, ScratchPrefix + Path.GetRandomFileName());
+
+        // The copy of the player's progress is theirs alone, even in a folder every user can write to.
+        if (OperatingSystem.IsWindows())
+        {
+            Directory.CreateDirectory(folder);
+        }
+        else
+        {
+            Directory.CreateDirectory(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
+
+        RemoveStaleScratch(parent, folder);
 
         // Played from the progress as it stands, with no last play time: the run itself pays no offline gold.
         var record = serial.BuildRecord();
@@ -256,6 +270,31 @@ public sealed class AwayMN : Component, IOperationTarget
         }
 
         return folder;
+    }
+
+    /// <summary>
+    /// Scratch folders of runs that never ended (the game was killed during one): a run takes seconds, so any
+    /// such folder an hour older than the one just made is left over. Another user's folders cannot be removed
+    /// and are skipped.
+    /// </summary>
+    private void RemoveStaleScratch(string parent, string made)
+    {
+        try
+        {
+            var cutoff = Directory.GetLastWriteTimeUtc(made) - TimeSpan.FromHours(1);
+            foreach (var stale in Directory.EnumerateDirectories(parent, ScratchPrefix + "*"))
+            {
+                if (Directory.GetLastWriteTimeUtc(stale) < cutoff)
+                {
+                    Directory.Delete(stale, recursive: true);
+                    _log.Info("time away: removed the left-over " + stale);
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Warn("time away: cannot tidy " + parent + ": " + e.Message);
+        }
     }
 
     // The scratch progress is thrown away afterwards: memory-backed storage where there is some.

@@ -107,6 +107,28 @@ public class TimeAwayTests
     }
 
     [Fact]
+    public void A_run_tidies_the_scratch_folders_of_runs_that_never_ended_and_keeps_its_own_private()
+    {
+        var parent = TestGames.NewDataDirectory();
+        var made = Directory.GetLastWriteTimeUtc(parent);
+        var stale = Directory.CreateDirectory(Path.Combine(parent, "pellmora-away-old")).FullName;
+        Directory.SetLastWriteTimeUtc(stale, made.AddHours(-2));
+        var recent = Directory.CreateDirectory(Path.Combine(parent, "pellmora-away-now")).FullName;
+        var other = Directory.CreateDirectory(Path.Combine(parent, "someone-else")).FullName;
+        Directory.SetLastWriteTimeUtc(other, made.AddDays(-2));
+
+        var (_, sim) = Launch(TimeAway.Simulated, 3600, scratchParent: parent);
+
+        var run = Assert.Single(sim.Runs);
+        Assert.False(Directory.Exists(stale));
+        Assert.True(Directory.Exists(recent) && Directory.Exists(other) && Directory.Exists(run.Directory));
+        if (!OperatingSystem.IsWindows())
+        {
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(run.Directory));
+        }
+    }
+
+    [Fact]
     public void Taking_the_result_loads_the_played_progress_and_pays_no_offline_gold()
     {
         var (game, sim) = Launch(TimeAway.Simulated, 2 * 3600);
@@ -206,7 +228,7 @@ public class TimeAwayTests
         return new SimulationResult(73, GM.GameMode2.Norml, 123456, 50, record._nowDiamond, 901, 3, 1, run.Minutes * 60, 1, 0);
     }
 
-    private static (StartedGame Game, FakeSimulator Simulator) Launch(TimeAway option, long secondsAway, string savedDay = "14")
+    private static (StartedGame Game, FakeSimulator Simulator) Launch(TimeAway option, long secondsAway, string savedDay = "14", string? scratchParent = null)
     {
         var dir = TestGames.NewDataDirectory();
         var saved = new PlayerData
@@ -234,7 +256,7 @@ public class TimeAwayTests
         };
         var game = new StartedGame(setup);
         game.RunToStartButton();
-        Away(game).ScratchParent = TestGames.NewDataDirectory();
+        Away(game).ScratchParent = scratchParent ?? TestGames.NewDataDirectory();
         game.Intro.Skip();
         game.Start.StartGame();
         game.Host.Step();
