@@ -45,6 +45,7 @@ public sealed class AwayMN : Component, IOperationTarget
     private DataDirectory _data = null!;
     private IAwaySimulator? _simulator;
     private AppLifetime? _lifetime;
+    private LifetimeStats _stats = null!;
     private int _seed;
 
     private IAwayRun? _run;
@@ -95,6 +96,7 @@ public sealed class AwayMN : Component, IOperationTarget
         _simulator = World.Services.Get<IAwaySimulator>();
         _seed = World.Services.Require<GameSetup>().Seed;
         _lifetime = World.Services.Require<AppLifetime>();
+        _stats = World.Services.Require<LifetimeStats>();
         _lifetime.Quitting += EndRun;
         _text.LanguageChanged += OnLanguageChanged;
         OperationTargets.Of(World).Register(OperationName, this);
@@ -191,6 +193,9 @@ public sealed class AwayMN : Component, IOperationTarget
             FallBack();
             return;
         }
+
+        // What the run did counts in the lifetime totals, as if played here (the take-over itself is a load).
+        _stats.AddPlayedElsewhere(new DataDirectory(_scratch));
 
         // The played absence replaces the offline gold; a daily reward the run took has nothing left to offer.
         var start = GameData.Instance._startMN;

@@ -146,6 +146,33 @@ public sealed class LifetimeStats
         }
     }
 
+    /// <summary>
+    /// Adds the totals of a run played in another data directory (the time away played on a scratch copy of the
+    /// progress, whose result replaces the progress as a load does): its counts, currencies, play time and highest
+    /// stage, not its session.
+    /// </summary>
+    public void AddPlayedElsewhere(DataDirectory directory)
+    {
+        ArgumentNullException.ThrowIfNull(directory);
+        var run = new LifetimeStats(directory, _log, _clock);
+        AddPlayTime(run.PlaySeconds);
+        ReachStage(run.HighestStage);
+        Kills = Money.Add(Kills, run.Kills);
+        BossesWon = Money.Add(BossesWon, run.BossesWon);
+        BossesLost = Money.Add(BossesLost, run.BossesLost);
+        BoxesOpened = Money.Add(BoxesOpened, run.BoxesOpened);
+        ItemsFound = Money.Add(ItemsFound, run.ItemsFound);
+        Rerolls = Money.Add(Rerolls, run.Rerolls);
+        AdvertsWatched = Money.Add(AdvertsWatched, run.AdvertsWatched);
+        for (int i = 0; i < CurrencyCount; i++)
+        {
+            _earned[i] = Money.Add(_earned[i], run._earned[i]);
+            _spent[i] = Money.Add(_spent[i], run._spent[i]);
+        }
+
+        _dirty = true;
+    }
+
     /// <summary>Called every frame: writes the file when something changed and the interval has passed.</summary>
     public void Tick()
     {

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Pellmora.Engine;
 using Pellmora.Game.Battle;
+using Pellmora.Game.Economy;
 using Pellmora.Game.Scenes;
 using Pellmora.Game.Storage;
 using Pellmora.Game.Tests.Support;
@@ -150,7 +151,19 @@ public class TimeAwayTests
         Assert.Equal(["Stufe 50 bis 73", "Gold +122,456"], away._resultLines.Take(2).Select(l => l.Text));
         text.SetLanguage(GameLanguage.English);
 
+        // The run's lifetime totals, as its game writes them in its folder when it ends.
+        var runStats = new LifetimeStats(new DataDirectory(run.Directory), null, null);
+        runStats.AddEarned(Currency.Gold, 122_456);
+        runStats.Kill();
+        runStats.SessionStarted();
+        runStats.Flush();
+        var stats = game.World.Services.Require<LifetimeStats>();
+        var (earned, kills, sessions) = (stats.Earned(Currency.Gold), stats.Kills, stats.Sessions);
+
         away._resultObj.Find("Body/Take")!.GetComponent<Button>()!.Click();
+
+        // They count here, the session apart; the take-over itself (a load) counts nothing.
+        Assert.Equal((earned + 122_456, kills + 1, sessions), (stats.Earned(Currency.Gold), stats.Kills, stats.Sessions));
 
         // The played record is in every slot and in the game; the slots it replaced were kept aside.
         Assert.False(away._resultObj.ActiveSelf || away.Busy || Data._gmSt!._goldPopUp!.ActiveSelf);
