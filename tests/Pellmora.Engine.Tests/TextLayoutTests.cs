@@ -119,6 +119,22 @@ public sealed class TextLayoutTests
         Assert.Equal(95 + 8, font.GlyphCount);
     }
 
+    // 10 letters are 100 units wide at size 10.
+    [Theory]
+    [InlineData("1234567890", 0f, 10f)]
+    [InlineData("1234567890", 120f, 10f)]
+    [InlineData("1234567890", 100f, 10f)]
+    [InlineData("1234567890", 50f, 4.95f)]
+    [InlineData("12,345,678,901,234", 140f, 7.7f)]
+    public void FittedTextGetsSmallerOnlyWhenItIsWiderThanItsBox(string text, float fit, float size)
+    {
+        var layout = new TextLayout();
+        var used = layout.BuildFitted(Font, ColorMarkup.Shared.Parse(text), 10f, fit);
+        Assert.Equal(size, used, 0.05f);
+        Assert.Single(layout.Lines);
+        Assert.True(fit == 0f || layout.Width <= fit, $"{layout.Width} wider than {fit}");
+    }
+
     [Theory]
     [InlineData("{}", "Missing number \"size\"")]
     [InlineData("{\"size\":48}", "no \"glyphs\"")]

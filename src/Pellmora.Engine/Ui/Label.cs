@@ -43,6 +43,9 @@ public sealed class Label : Widget
 
     public bool Outline { get; set; }
 
+    /// <summary>Text wider than the label (on one line, no wrap width) is drawn smaller so that it fits.</summary>
+    public bool ShrinkToFit { get; set; }
+
     public Rgba OutlineColor { get; set; } = Rgba.Black;
 
     public bool Bold { get; set; }

@@ -84,6 +84,24 @@ public sealed class TextLayout
         Finish();
     }
 
+    /// <summary>
+    /// Lays out parsed colour runs on one line, at a smaller size when that line would be wider than
+    /// <paramref name="fitWidth"/> (0: no limit). Returns the size used.
+    /// </summary>
+    public float BuildFitted(BitmapFont font, IReadOnlyList<MarkupRun> runs, float fontSize, float fitWidth)
+    {
+        Build(font, runs, fontSize, 0f);
+        if (fitWidth <= 0f || Width <= fitWidth)
+        {
+            return fontSize;
+        }
+
+        // Glyph advances scale with the size; the small margin absorbs the rounding of their positions.
+        var fitted = fontSize * (fitWidth / Width) * 0.99f;
+        Build(font, runs, fitted, 0f);
+        return fitted;
+    }
+
     /// <summary>How far a line starts from the left edge of a box of the given width.</summary>
     public float LineOffset(int line, TextAlignment alignment, float boxWidth)
     {

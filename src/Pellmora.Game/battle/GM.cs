@@ -144,7 +144,15 @@ public sealed partial class GM : Component
             _stageMN._bossNum = StageTables.BossIndexForStage(_stageMN._bossStage, _nowStage);
         }
 
-        GameOver(true);
+        _resuming = true;
+        try
+        {
+            GameOver(true);
+        }
+        finally
+        {
+            _resuming = false;
+        }
     }
 
     /// <summary>Counts the owned heroes and the units of the current enemy set.</summary>
@@ -613,9 +621,19 @@ public sealed partial class GM : Component
         OfferStarterKit();
     }
 
+    // True during the win that brings a saved game back at start.
+    private bool _resuming;
+
     private void ChkAppReview()
     {
         if (_prefs.GetInt("UseAppReview") == 1 || _nowStage < 21)
+        {
+            return;
+        }
+
+        // Not on the win that brings a saved game back (the start is still opening its own panels), nor over
+        // another pop-up (the welcome-back gold, a shop, a dialog): a later win asks instead.
+        if (_resuming || _goldPopUp is { ActiveSelf: true } || (Data._uiMN is { } ui && ui._uiState != 0))
         {
             return;
         }

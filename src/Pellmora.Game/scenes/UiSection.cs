@@ -165,6 +165,9 @@ public static class UiSection
         var label = Label(chip, "Value", string.Empty, -62f, 0f, 28f, TextColor, 4, 140f, TextAlignment.Left);
         label.Pivot = Pivot.Left;
         label.Bold = true;
+
+        // A long balance (a late game in full digits) gets smaller rather than running under the plus button.
+        label.ShrinkToFit = true;
         var pulse = label.GameObject.AddComponent<TweenScale>();
         pulse.From = new Vector3(1.25f, 1.25f, 1f);
         pulse.To = Vector3.One;

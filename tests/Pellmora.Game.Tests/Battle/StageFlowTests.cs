@@ -390,6 +390,30 @@ public class StageFlowTests
     }
 
     [Fact]
+    public void The_review_prompt_waits_while_the_welcome_back_gold_is_showing_and_asks_at_the_next_win()
+    {
+        var g = new Game(reviewAnswered: false);
+        var prompt = g.Start._appReviewObj!;
+        g.Enter(Mode.Norml, 30);
+        g.Gm._goldPopUp!.SetActive(true);
+
+        g.Gm.GameOver(true);
+        Assert.False(prompt.ActiveSelf);
+        Assert.Equal(0, g.Prefs.GetInt("UseAppReview"));
+        g.Settle();
+
+        // Nor on the win that brings a saved game back.
+        g.Gm._goldPopUp.SetActive(false);
+        g.Gm.ResumeSavedStage();
+        Assert.False(prompt.ActiveSelf);
+        g.Settle();
+
+        g.Gm.GameOver(true);
+        Assert.True(prompt.ActiveSelf);
+        Assert.Equal(1, g.Prefs.GetInt("UseAppReview"));
+    }
+
+    [Fact]
     public void The_map_theme_fades_in_once_and_never_goes_back_when_the_stage_falls()
     {
         // Themes from stages 20, 50, 90, ...: winning 49 passes two thresholds at once.
