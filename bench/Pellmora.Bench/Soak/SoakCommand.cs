@@ -82,7 +82,7 @@ internal static class SoakCommand
             Console.Error.WriteLine(stdout.GetAwaiter().GetResult() + stderr.GetAwaiter().GetResult());
         }
 
-        var drawn = File.ReadLines(Path.Combine(dataDir, "Player.log")).FirstOrDefault(l => l.Contains("renderer:", StringComparison.Ordinal));
+        var drawn = File.ReadLines(Path.Combine(dataDir, "Player.log")).FirstOrDefault(l => l.Contains("glyphs in draw", StringComparison.Ordinal));
         Console.Out.WriteLine(drawn ?? "(no renderer line in the log)");
         Console.Out.WriteLine(sampler.Summary());
         return code;
