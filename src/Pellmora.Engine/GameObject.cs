@@ -23,6 +23,15 @@ public sealed class GameObject
     private bool _scaleHasZero;
     private float _localRotation;
 
+    // The last conversions between this object's local position and the world, kept while no parent's
+    // transform (nor the parent itself) changes: a unit that stands still reads and writes the same
+    // positions step after step, and gets the same bits back without walking up the parents again.
+    private Conversion _toWorld;
+    private Conversion _fromWorld;
+
+    // True while an object below this one may keep a conversion, so a change can skip subtrees that keep none.
+    private bool _keptBelow;
+
     internal GameObject(World world, string name)
     {
         World = world;
@@ -56,7 +65,11 @@ public sealed class GameObject
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set => _localPosition = value;
+        set
+        {
+            _localPosition = value;
+            DropKeptBelow();
+        }
     }
 
     public Vector3 LocalScale
@@ -67,6 +80,7 @@ public sealed class GameObject
             _localScale = value;
             _unitScale = value == Vector3.One;
             _scaleHasZero = value.X == 0f || value.Y == 0f || value.Z == 0f;
+            DropKeptBelow();
         }
     }
 
@@ -74,7 +88,11 @@ public sealed class GameObject
     public float LocalRotation
     {
         get => _localRotation;
-        set => _localRotation = value;
+        set
+        {
+            _localRotation = value;
+            DropKeptBelow();
+        }
     }
 
     public GameObject GetChild(int index) => _children[index];
@@ -84,16 +102,39 @@ public sealed class GameObject
     {
         get
         {
-            var p = _localPosition;
+            var local = _localPosition;
+            if (_toWorld.Holds(local))
+            {
+                return _toWorld.Output;
+            }
+
+            var p = local;
             for (var o = _parent; o is not null; o = o._parent)
             {
                 p = o.TransformLocal(p);
             }
 
+            _toWorld = Conversion.Keep(local, p);
+            MarkKept();
             return p;
         }
 
-        set => _localPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
+        set
+        {
+            if (_parent is null)
+            {
+                LocalPosition = value;
+                return;
+            }
+
+            if (!_fromWorld.Holds(value))
+            {
+                _fromWorld = Conversion.Keep(value, _parent.InverseTransformPoint(value));
+                MarkKept();
+            }
+
+            LocalPosition = _fromWorld.Output;
+        }
     }
 
     /// <summary>Scale in world units per local unit (x axis; the scene uses uniform scales).</summary>
@@ -125,7 +166,7 @@ public sealed class GameObject
             return r;
         }
 
-        set => _localRotation = value - (_parent?.Rotation ?? 0f);
+        set => LocalRotation = value - (_parent?.Rotation ?? 0f);
     }
 
     /// <summary>The object's up direction in world space (its local y axis).</summary>
@@ -239,6 +280,7 @@ public sealed class GameObject
         }
 
         _parent = parent;
+        DropKept();
         if (parent is not null)
         {
             parent._children.Add(this);
@@ -260,6 +302,37 @@ public sealed class GameObject
         }
 
         UpdateActiveInHierarchy();
+    }
+
+    private void MarkKept()
+    {
+        for (var o = _parent; o is not null && !o._keptBelow; o = o._parent)
+        {
+            o._keptBelow = true;
+        }
+    }
+
+    // This object's transform changed: what the objects below it keep no longer holds.
+    private void DropKeptBelow()
+    {
+        if (!_keptBelow)
+        {
+            return;
+        }
+
+        _keptBelow = false;
+        for (var i = 0; i < _children.Count; i++)
+        {
+            _children[i].DropKept();
+        }
+    }
+
+    // A parent's transform (or the parent) changed: nothing kept here or below holds.
+    private void DropKept()
+    {
+        _toWorld = default;
+        _fromWorld = default;
+        DropKeptBelow();
     }
 
     /// <summary>Moves this object to the given index among its siblings.</summary>
@@ -431,6 +504,7 @@ public sealed class GameObject
         {
             _parent._children.Remove(this);
             _parent = null;
+            DropKept();
         }
         else
         {
@@ -456,5 +530,29 @@ public sealed class GameObject
         {
             _children[i].UpdateActiveInHierarchy();
         }
+    }
+
+    // One kept conversion: the output for an input compared bit for bit (so -0 and 0, or two NaNs, are told apart).
+    private readonly struct Conversion
+    {
+        private readonly Vector3 _input;
+        private readonly bool _kept;
+
+        private Conversion(Vector3 input, Vector3 output)
+        {
+            _input = input;
+            Output = output;
+            _kept = true;
+        }
+
+        public Vector3 Output { get; }
+
+        public static Conversion Keep(Vector3 input, Vector3 output) => new(input, output);
+
+        public bool Holds(Vector3 input) =>
+            _kept
+            && BitConverter.SingleToInt32Bits(input.X) == BitConverter.SingleToInt32Bits(_input.X)
+            && BitConverter.SingleToInt32Bits(input.Y) == BitConverter.SingleToInt32Bits(_input.Y)
+            && BitConverter.SingleToInt32Bits(input.Z) == BitConverter.SingleToInt32Bits(_input.Z);
     }
 }

@@ -48,6 +48,61 @@ public sealed class TransformTests
         }
     }
 
+    public static TheoryData<string> ChangesAbove => new()
+    {
+        "parent moves", "parent turns", "grandparent scales", "parent placed in the world", "parent turned in the world",
+        "unit under another parent", "unit under another parent, world position kept", "parent under another", "unit to the root",
+    };
+
+    // A unit reads and writes the same positions again and again; a change anywhere above it must still reach it.
+    [Theory]
+    [MemberData(nameof(ChangesAbove))]
+    public void Positions_follow_every_change_above_the_unit(string change)
+    {
+        var world = new World();
+        var root = world.CreateObject("root");
+        root.LocalScale = new Vector3(2f / 1280f, 2f / 1280f, 1f);
+        var parent = world.CreateObject("parent", root);
+        parent.LocalPosition = new Vector3(37.5f, -260f, 0f);
+        var other = world.CreateObject("other");
+        other.LocalScale = new Vector3(1.5f);
+        other.LocalRotation = 20f;
+        other.LocalPosition = new Vector3(3f, -4f, 0f);
+        var unit = world.CreateObject("unit", parent);
+        unit.LocalPosition = new Vector3(123.4f, -56.7f, 0f);
+        var target = new Vector3(0.3f, -0.2f, 0.001f);
+        for (var i = 0; i < 2; i++)
+        {
+            _ = unit.Position;
+            unit.Position = target;
+        }
+
+        switch (change)
+        {
+            case "parent moves": parent.LocalPosition = new Vector3(-11f, 7.25f, 0f); break;
+            case "parent turns": parent.LocalRotation = 30f; break;
+            case "grandparent scales": root.LocalScale = new Vector3(0.75f); break;
+            case "parent placed in the world": parent.Position = new Vector3(0.1f, 0.2f, 0f); break;
+            case "parent turned in the world": parent.Rotation = -45f; break;
+            case "unit under another parent": unit.SetParent(other); break;
+            case "unit under another parent, world position kept": unit.SetParent(other, worldPositionStays: true); break;
+            case "parent under another": parent.SetParent(other); break;
+            case "unit to the root": unit.SetParent(null); break;
+            default: throw new ArgumentOutOfRangeException(nameof(change));
+        }
+
+        var chain = new List<GameObject>();
+        for (var o = unit.Parent; o is not null; o = o.Parent)
+        {
+            chain.Insert(0, o);
+        }
+
+        Assert.Equal(Bits(PlainWorld(chain, unit.LocalPosition)), Bits(unit.Position));
+        unit.Position = target;
+        Assert.Equal(Bits(PlainLocal(chain, target)), Bits(unit.LocalPosition));
+        Assert.Equal(Bits(PlainWorld(chain, unit.LocalPosition)), Bits(unit.Position));
+    }
+
     private static (int, int, int) Bits(Vector3 v) =>
         (BitConverter.SingleToInt32Bits(v.X), BitConverter.SingleToInt32Bits(v.Y), BitConverter.SingleToInt32Bits(v.Z));
 
