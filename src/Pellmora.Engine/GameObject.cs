@@ -28,6 +28,7 @@ public sealed class GameObject
     // positions step after step, and gets the same bits back without walking up the parents again.
     private Conversion _toWorld;
     private Conversion _fromWorld;
+    private Conversion _pointToWorld;
 
     // True while an object below this one may keep a conversion, so a change can skip subtrees that keep none.
     private bool _keptBelow;
@@ -100,24 +101,7 @@ public sealed class GameObject
     /// <summary>World position: the local position carried through every parent's scale, rotation and position.</summary>
     public Vector3 Position
     {
-        get
-        {
-            var local = _localPosition;
-            if (_toWorld.Holds(local))
-            {
-                return _toWorld.Output;
-            }
-
-            var p = local;
-            for (var o = _parent; o is not null; o = o._parent)
-            {
-                p = o.TransformLocal(p);
-            }
-
-            _toWorld = Conversion.Keep(local, p);
-            MarkKept();
-            return p;
-        }
+        get => FromParentSpace(_localPosition, ref _toWorld);
 
         set
         {
@@ -208,14 +192,24 @@ public sealed class GameObject
     }
 
     /// <summary>Converts a point in this object's local space to world space.</summary>
-    public Vector3 TransformPoint(Vector3 local)
+    public Vector3 TransformPoint(Vector3 local) => FromParentSpace(TransformLocal(local), ref _pointToWorld);
+
+    // Carries a point of the parent's space up through every parent, the result kept in the given slot.
+    private Vector3 FromParentSpace(Vector3 point, ref Conversion kept)
     {
-        var p = local;
-        for (var o = this; o is not null; o = o._parent)
+        if (kept.Holds(point))
+        {
+            return kept.Output;
+        }
+
+        var p = point;
+        for (var o = _parent; o is not null; o = o._parent)
         {
             p = o.TransformLocal(p);
         }
 
+        kept = Conversion.Keep(point, p);
+        MarkKept();
         return p;
     }
 
@@ -332,6 +326,7 @@ public sealed class GameObject
     {
         _toWorld = default;
         _fromWorld = default;
+        _pointToWorld = default;
         DropKeptBelow();
     }
 

@@ -8,6 +8,9 @@ namespace Pellmora.Engine.Tests;
 /// </summary>
 public sealed class TransformTests
 {
+    // A collider's centre, off the unit's own origin.
+    private static readonly Vector3 Offset = new(3.5f, -12.25f, 0f);
+
     public static TheoryData<string, float[]> Chains => new()
     {
         // Each triple of a chain is one level from the root down: scale, rotation, offset.
@@ -41,6 +44,7 @@ public sealed class TransformTests
             unit.LocalPosition = local;
             var expectedWorld = PlainWorld(chain, local);
             Assert.Equal(Bits(expectedWorld), Bits(unit.Position));
+            Assert.Equal(Bits(PlainWorld([.. chain, unit], Offset)), Bits(unit.TransformPoint(Offset)));
 
             var target = new Vector3(random.Range(-1f, 1f), random.Range(-1f, 1f), random.Range(-0.001f, 0.001f));
             unit.Position = target;
@@ -74,6 +78,7 @@ public sealed class TransformTests
         for (var i = 0; i < 2; i++)
         {
             _ = unit.Position;
+            _ = unit.TransformPoint(Offset);
             unit.Position = target;
         }
 
@@ -98,6 +103,7 @@ public sealed class TransformTests
         }
 
         Assert.Equal(Bits(PlainWorld(chain, unit.LocalPosition)), Bits(unit.Position));
+        Assert.Equal(Bits(PlainWorld([.. chain, unit], Offset)), Bits(unit.TransformPoint(Offset)));
         unit.Position = target;
         Assert.Equal(Bits(PlainLocal(chain, target)), Bits(unit.LocalPosition));
         Assert.Equal(Bits(PlainWorld(chain, unit.LocalPosition)), Bits(unit.Position));
