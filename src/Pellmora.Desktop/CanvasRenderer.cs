@@ -323,10 +323,9 @@ internal sealed partial class CanvasRenderer : IDisposable
         var bold = _fonts.ImitatesBold(l);
         _font = _fonts.For(l);
         _fontPages = ReferenceEquals(_font, _fonts.Bold) ? _boldPages : _regularPages;
-        var (min, max) = l.LocalRect;
-        if (l.ShrinkToFit && l.WrapWidth <= 0f)
+        if (l.FitWidth > 0f && l.WrapWidth <= 0f)
         {
-            _layout.BuildFitted(_font, l.Runs, l.FontSize, max.X - min.X);
+            _layout.BuildFitted(_font, l.Runs, l.FontSize, l.FitWidth);
         }
         else
         {
@@ -338,6 +337,7 @@ internal sealed partial class CanvasRenderer : IDisposable
             return;
         }
 
+        var (min, max) = l.LocalRect;
         var (_, py) = Widget.PivotFactors(l.Pivot);
         var height = _layout.Height;
         var top = py >= 1f ? max.Y : py <= 0f ? min.Y + height : ((min.Y + max.Y) * 0.5f) + (height * 0.5f);

@@ -43,8 +43,8 @@ public sealed class Label : Widget
 
     public bool Outline { get; set; }
 
-    /// <summary>Text wider than the label (on one line, no wrap width) is drawn smaller so that it fits.</summary>
-    public bool ShrinkToFit { get; set; }
+    /// <summary>When above 0, one line of text (no wrap width) wider than this is drawn smaller so that it fits.</summary>
+    public float FitWidth { get; set; }
 
     public Rgba OutlineColor { get; set; } = Rgba.Black;
 

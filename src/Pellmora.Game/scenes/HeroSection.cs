@@ -223,6 +223,7 @@ public static class HeroSection
         info._at = atValue;
         info._atPlus = Label(atRow, "Plus", string.Empty, 40f, -14f, 16f, new Rgba(120, 230, 140), 4, 100f, TextAlignment.Left);
         info._atPlus.Pivot = Pivot.Left;
+        info._atPlus.FitWidth = 104f;
         info._atBtn = HoldButton(atRow, "Up", info, attack: true, data.Hold);
 
         var hpRow = Row(normal, "HealthLevel", -66f, "armor_breastplate", "UI_SCREEN_HERO_HEALTH", out var hpLv, out var hpCost, out var hpValue);
@@ -231,8 +232,10 @@ public static class HeroSection
         info._hp = hpValue;
         info._hpSave = Label(hpRow, "Max", string.Empty, 40f, -14f, 16f, SubtleText, 4, 50f, TextAlignment.Left);
         info._hpSave.Pivot = Pivot.Left;
+        info._hpSave.FitWidth = 50f;
         info._hpPlus = Label(hpRow, "Plus", string.Empty, 90f, -14f, 16f, new Rgba(120, 230, 140), 4, 50f, TextAlignment.Left);
         info._hpPlus.Pivot = Pivot.Left;
+        info._hpPlus.FitWidth = 56f;
         info._hpBtn = HoldButton(hpRow, "Up", info, attack: false, data.Hold);
     }
 
@@ -246,11 +249,14 @@ public static class HeroSection
         level = Label(row, "Level", "LV 1", -180f, -14f, 24f, TextColor, 4, 100f, TextAlignment.Left);
         level.Pivot = Pivot.Left;
         level.Bold = true;
+        level.FitWidth = 100f;
         Sprite(row, "Coin", "cur_gold", -66f, 0f, 24f, 24f, GoldColor, 4);
         cost = Label(row, "Cost", "0", -50f, 0f, 22f, GoldColor, 4, 84f, TextAlignment.Left);
         cost.Pivot = Pivot.Left;
+        cost.FitWidth = 84f;
         value = Label(row, "Value", string.Empty, 40f, 10f, 22f, TextColor, 4, 100f, TextAlignment.Left);
         value.Pivot = Pivot.Left;
+        value.FitWidth = 104f;
         return row;
     }
 
@@ -402,15 +408,20 @@ public static class HeroSection
         Sprite(o, "Icon", icon, -66f, 0f, 34f, 34f, TextColor, 5);
         var caption = Text(o, "Caption", captionKey, -44f, 13f, 15f, SubtleText, 5, 90f, TextAlignment.Left);
         caption.Pivot = Pivot.Left;
+
+        // Long captions, levels and prices get smaller rather than run into the value and the coin beside them.
+        caption.FitWidth = 82f;
         bonus._addVal = Label(o, "Value", "0.0", 80f, 13f, 17f, new Rgba(120, 230, 140), 5, 40f, TextAlignment.Right);
         bonus._addVal.Pivot = Pivot.Right;
         bonus._nowLV = Label(o, "Level", "LV 1", -44f, -13f, 15f, TextColor, 5, 50f, TextAlignment.Left);
         bonus._nowLV.Pivot = Pivot.Left;
+        bonus._nowLV.FitWidth = 48f;
         bonus._nextLV = Label(o, "Next", "LV 2", 0f, 0f, 15f, TextColor, 5, 50f);
         bonus._nextLV.GameObject.SetActive(false);
         Sprite(o, "Coin", "cur_gold", 14f, -13f, 18f, 18f, GoldColor, 5);
         bonus._goldCost = Label(o, "Cost", "0", 26f, -13f, 17f, GoldColor, 5, 60f, TextAlignment.Left);
         bonus._goldCost.Pivot = Pivot.Left;
+        bonus._goldCost.FitWidth = 60f;
         return bonus;
     }
 

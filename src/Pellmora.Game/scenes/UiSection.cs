@@ -166,8 +166,9 @@ public static class UiSection
         label.Pivot = Pivot.Left;
         label.Bold = true;
 
-        // A long balance (a late game in full digits) gets smaller rather than running under the plus button.
-        label.ShrinkToFit = true;
+        // A long balance (a late game in full digits) gets smaller rather than running under the plus button,
+        // also while its pulse scales it up by a quarter.
+        label.FitWidth = label.Width / 1.25f;
         var pulse = label.GameObject.AddComponent<TweenScale>();
         pulse.From = new Vector3(1.25f, 1.25f, 1f);
         pulse.To = Vector3.One;

@@ -93,7 +93,8 @@ public static class UiKit
     public static Button TextButton(GameObject parent, string name, string key, float x, float y, float w, float h, Rgba color, Action? onClick, int depth = 1, float size = 30f)
     {
         var b = Button(parent, name, x, y, w, h, color, onClick, depth);
-        Text(b.GameObject, "Label", key, 0f, 0f, size, TextColor, depth + 1, w - 16f, outline: true);
+        // A caption longer in some language than its button gets smaller instead of running over the edge.
+        Text(b.GameObject, "Label", key, 0f, 0f, size, TextColor, depth + 1, w - 16f, outline: true).FitWidth = w - 16f;
         return b;
     }
 
