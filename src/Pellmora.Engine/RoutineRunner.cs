@@ -11,6 +11,9 @@ public sealed class RoutineRunner
     private readonly List<Routine> _added = [];
     private bool _resuming;
 
+    // The world's log, looked up at the first failure (the runner exists before the services are set).
+    private ILog? _log;
+
     internal RoutineRunner(World world) => _world = world;
 
     public int Count => _running.Count + _added.Count;
@@ -130,7 +133,8 @@ public sealed class RoutineRunner
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
-            _world.Services.Get<ILog>()?.Error($"Routine of {r.Owner.GetType().Name} on '{r.Owner.Name}' failed", ex);
+            _log ??= _world.Services.Get<ILog>() ?? NullLog.Instance;
+            _log.Error($"Routine of {r.Owner.GetType().Name} on '{r.Owner.Name}' failed", ex);
             r.IsRunning = false;
             return false;
         }

@@ -13,12 +13,6 @@ public sealed class HeroScreenData
 {
     public const string ResourceName = "hero_screen.json";
 
-    private static readonly JsonSerializerOptions JsonOptions = new()
-    {
-        PropertyNameCaseInsensitive = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-    };
 
     public List<HeroOffer> Heroes { get; init; } = [];
 
@@ -48,21 +42,7 @@ public sealed class HeroScreenData
     /// <summary>Reads the table; anything malformed or missing fails with the file's name and what is wrong.</summary>
     public static HeroScreenData Parse(string json, string source)
     {
-        HeroScreenData? data;
-        try
-        {
-            data = JsonSerializer.Deserialize<HeroScreenData>(json, JsonOptions);
-        }
-        catch (JsonException e)
-        {
-            throw new InvalidDataException($"{source}: {e.Message}", e);
-        }
-
-        if (data is null)
-        {
-            throw new InvalidDataException($"{source}: empty");
-        }
-
+        var data = TableJson.Parse<HeroScreenData>(json, source);
         if (data.Heroes.Count != GameData.HeroCount)
         {
             throw new InvalidDataException($"{source}: needs {GameData.HeroCount} heroes, has {data.Heroes.Count}");

@@ -23,6 +23,15 @@ public static class BattleSandbox
     /// <summary>Waits for the start button, then presses it with the whole party and the big wave in place.</summary>
     private sealed class SandboxStarter : Component
     {
+        private UnitTemplates _templates = null!;
+        private PlayScene _scene = null!;
+
+        protected override void Awake()
+        {
+            _templates = World.Services.Require<UnitTemplates>();
+            _scene = World.Services.Require<PlayScene>();
+        }
+
         protected override void Update()
         {
             var data = GameData.Instance;
@@ -56,11 +65,10 @@ public static class BattleSandbox
                 World.DestroyImmediate(set.GetChild(0));
             }
 
-            var templates = World.Services.Require<UnitTemplates>();
-            var field = World.Services.Get<PlayScene>()?.Battlefield ?? set;
+            var field = _scene.Battlefield ?? set;
             for (var i = 0; i < EnemyCount; i++)
             {
-                var recipe = templates.Enemy(101 + (i % 6));
+                var recipe = _templates.Enemy(101 + (i % 6));
                 if (recipe is null)
                 {
                     continue;

@@ -28,8 +28,9 @@ internal static class BoxOffers
     }
 
     /// <summary>Every book slot and mission whose reward waits (free: claiming costs nothing).</summary>
-    public static void Claims(List<SimOffer> offers)
+    public static void Claims(List<SimOffer> offers, MissionRows missions)
     {
+        ArgumentNullException.ThrowIfNull(missions);
         var g = GameData.Instance;
         if (g._itmeMN is { } items)
         {
@@ -43,7 +44,7 @@ internal static class BoxOffers
             }
         }
 
-        var rows = World()?.Services.Get<PlayScene>()?.Popups.Find(StorySection.MissionRowsPath);
+        var rows = missions.Find();
         if (rows is null)
         {
             return;
@@ -79,4 +80,20 @@ internal static class BoxOffers
     }
 
     private static World? World() => GameData.Instance._uiMN?.World;
+
+    /// <summary>The rows of the mission list, looked up once for each play scene (a restore builds a new one).</summary>
+    public sealed class MissionRows
+    {
+        private GameObject? _rows;
+
+        public GameObject? Find()
+        {
+            if (_rows is not { IsDestroyed: false })
+            {
+                _rows = World()?.Services.Get<PlayScene>()?.Popups.Find(StorySection.MissionRowsPath);
+            }
+
+            return _rows;
+        }
+    }
 }

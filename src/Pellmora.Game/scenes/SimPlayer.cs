@@ -98,7 +98,8 @@ public sealed class GreedyPlayer : SimPlayer
         });
         p.Register("research", repeat: false, ResearchOffers.All);
         p.Register("box", repeat: false, BoxOffers.CheapestBox);
-        p.Register("claim", repeat: true, BoxOffers.Claims);
+        var missions = new BoxOffers.MissionRows();
+        p.Register("claim", repeat: true, offers => BoxOffers.Claims(offers, missions));
         return p;
     }
 

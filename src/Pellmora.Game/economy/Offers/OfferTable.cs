@@ -13,12 +13,6 @@ public sealed class OfferTable
 {
     public const string ResourceName = "offers.json";
 
-    private static readonly JsonSerializerOptions JsonOptions = new()
-    {
-        PropertyNameCaseInsensitive = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-    };
 
     /// <summary>Real seconds the loading indicator waits for the wall's answer.</summary>
     public float TimeoutSeconds { get; init; } = 10f;
@@ -48,21 +42,7 @@ public sealed class OfferTable
     /// <summary>Reads the table; anything malformed fails with the file's name and what is wrong.</summary>
     public static OfferTable Parse(string json, string source)
     {
-        OfferTable? table;
-        try
-        {
-            table = JsonSerializer.Deserialize<OfferTable>(json, JsonOptions);
-        }
-        catch (JsonException e)
-        {
-            throw new InvalidDataException($"{source}: {e.Message}", e);
-        }
-
-        if (table is null)
-        {
-            throw new InvalidDataException($"{source}: empty");
-        }
-
+        var table = TableJson.Parse<OfferTable>(json, source);
         if (!(table.TimeoutSeconds > 0f) || !float.IsFinite(table.TimeoutSeconds))
         {
             throw new InvalidDataException($"{source}: timeoutSeconds must be above 0");

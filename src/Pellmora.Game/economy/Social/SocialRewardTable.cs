@@ -12,12 +12,6 @@ public sealed class SocialRewardTable
 {
     public const string ResourceName = "social.json";
 
-    private static readonly JsonSerializerOptions JsonOptions = new()
-    {
-        PropertyNameCaseInsensitive = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-    };
 
     public List<SocialRewardRow> Rewards { get; init; } = [];
 
@@ -30,17 +24,8 @@ public sealed class SocialRewardTable
     /// <summary>Reads the table; anything malformed fails with the file's name and what is wrong.</summary>
     public static SocialRewardTable Parse(string json, string source)
     {
-        SocialRewardTable? table;
-        try
-        {
-            table = JsonSerializer.Deserialize<SocialRewardTable>(json, JsonOptions);
-        }
-        catch (JsonException e)
-        {
-            throw new InvalidDataException($"{source}: {e.Message}", e);
-        }
-
-        if (table is null || table.Rewards.Count != GameData.SocialNetRewardCount)
+        var table = TableJson.Parse<SocialRewardTable>(json, source);
+        if (table.Rewards.Count != GameData.SocialNetRewardCount)
         {
             throw new InvalidDataException($"{source}: needs {GameData.SocialNetRewardCount} reward entries");
         }
