@@ -307,15 +307,13 @@ public sealed class JsonPreferenceStore : MemoryPreferenceStore
 
     private void SetAside(string path, JsonException ex)
     {
-        var bad = path + ".bad";
-        try
+        if (AtomicFile.SetAside(path, ".bad", out var moveEx) is { } bad)
         {
-            File.Move(path, bad, overwrite: true);
             _log.Error("prefs: " + path + " is corrupt (" + ex.Message + "); kept as " + bad + ", starting without it");
         }
-        catch (Exception moveEx) when (moveEx is IOException or UnauthorizedAccessException)
+        else
         {
-            _log.Error("prefs: " + path + " is corrupt (" + ex.Message + ") and could not be set aside; starting without it", moveEx);
+            _log.Error("prefs: " + path + " is corrupt (" + ex.Message + ") and could not be set aside; starting without it", moveEx!);
         }
     }
 }

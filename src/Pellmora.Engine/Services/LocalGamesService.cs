@@ -475,15 +475,13 @@ public sealed class LocalGamesService : IGamesService
             return;
         }
 
-        string target = file + "." + why + "-" + _clock.UtcNow.ToString("yyyyMMddHHmmssfff", CultureInfo.InvariantCulture);
-        try
+        if (AtomicFile.SetAside(file, AtomicFile.StampedSuffix(why, _clock.UtcNow), out var failure) is { } target)
         {
-            File.Move(file, target);
             _log.Warn("games service: " + Path.GetFileName(file) + " set aside as " + Path.GetFileName(target) + (why == "damaged" ? " (it cannot be read)" : ""));
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        else
         {
-            _log.Error("games service: cannot set " + file + " aside: " + ex.Message);
+            _log.Error("games service: cannot set " + file + " aside: " + failure!.Message);
         }
     }
 

@@ -333,15 +333,13 @@ public sealed class LocalSocialNetwork : ISocialNetwork
 
     private void SetAside(string file)
     {
-        var target = file + ".damaged-" + _clock.UtcNow.ToString("yyyyMMddHHmmssfff", CultureInfo.InvariantCulture);
-        try
+        if (AtomicFile.SetAside(file, AtomicFile.StampedSuffix("damaged", _clock.UtcNow), out var failure) is { } target)
         {
-            File.Move(file, target, overwrite: true);
             _log.Warn("social network: " + ProfileFile + " cannot be read; set aside as " + Path.GetFileName(target) + ", a new profile is made");
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        else
         {
-            _log.Error("social network: " + ProfileFile + " cannot be read nor set aside (" + ex.Message + "); a new profile is made");
+            _log.Error("social network: " + ProfileFile + " cannot be read nor set aside (" + failure!.Message + "); a new profile is made");
         }
     }
 

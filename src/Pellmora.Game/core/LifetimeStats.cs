@@ -368,15 +368,13 @@ public sealed class LifetimeStats
 
     private void SetAside(string problem)
     {
-        var bad = _path + ".bad";
-        try
+        if (AtomicFile.SetAside(_path!, ".bad", out var failure) is { } bad)
         {
-            File.Move(_path!, bad, overwrite: true);
             _log.Error("statistics: " + FileName + " is damaged (" + problem + "); kept as " + Path.GetFileName(bad) + ", counting from zero");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        else
         {
-            _log.Error("statistics: " + FileName + " is damaged (" + problem + ") and could not be set aside (" + e.Message + "); counting from zero");
+            _log.Error("statistics: " + FileName + " is damaged (" + problem + ") and could not be set aside (" + failure!.Message + "); counting from zero");
         }
     }
 }

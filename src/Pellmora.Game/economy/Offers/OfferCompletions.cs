@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Pellmora.Engine;
@@ -115,15 +114,13 @@ public sealed class OfferCompletions
 
     private void SetAside(string why)
     {
-        var aside = FileName + ".damaged-" + _clock.UtcNow.ToString("yyyyMMddHHmmssfff", CultureInfo.InvariantCulture);
-        try
+        if (AtomicFile.SetAside(_directory.PathOf(FileName), AtomicFile.StampedSuffix("damaged", _clock.UtcNow), out var failure) is { } aside)
         {
-            File.Move(_directory.PathOf(FileName), _directory.PathOf(aside), overwrite: true);
-            _log.Warn("offer wall: " + FileName + " is damaged (" + why + "); set aside as " + aside + ", no offer counts as completed");
+            _log.Warn("offer wall: " + FileName + " is damaged (" + why + "); set aside as " + Path.GetFileName(aside) + ", no offer counts as completed");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        else
         {
-            _log.Error("offer wall: " + FileName + " is damaged (" + why + ") and could not be set aside: " + e.Message);
+            _log.Error("offer wall: " + FileName + " is damaged (" + why + ") and could not be set aside: " + failure!.Message);
         }
     }
 }
