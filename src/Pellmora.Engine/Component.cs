@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Pellmora.Engine;
 
 /// <summary>
@@ -10,9 +12,17 @@ public abstract class Component
 
     public GameObject GameObject { get; internal set; } = null!;
 
-    public World World => GameObject.World;
+    public World World
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => GameObject.World;
+    }
 
-    public GameClock Time => GameObject.World.Clock;
+    public GameClock Time
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => GameObject.World.Clock;
+    }
 
     internal bool Awoken { get; set; }
 
@@ -46,7 +56,12 @@ public abstract class Component
     }
 
     /// <summary>True when the component is enabled and its object is active in the hierarchy.</summary>
-    public bool IsActiveAndEnabled => _enabled && !Destroyed && GameObject is not null && GameObject.ActiveInHierarchy;
+    public bool IsActiveAndEnabled
+    {
+        // Read in every loop over components and colliders: small enough to inline wherever it is asked.
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => _enabled && !Destroyed && GameObject is not null && GameObject.ActiveInHierarchy;
+    }
 
     public string Name => GameObject.Name;
 

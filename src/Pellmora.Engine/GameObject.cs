@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Pellmora.Engine;
 
@@ -32,6 +33,11 @@ public sealed class GameObject
 
     // True while an object below this one may keep a conversion, so a change can skip subtrees that keep none.
     private bool _keptBelow;
+
+    // The objects from the root down to this one, for walking the parents in the order the conversions
+    // take them without recursion; rebuilt after any change of parents in the world (see World.ParentsVersion).
+    private GameObject[] _line = [];
+    private int _lineVersion = -1;
 
     internal GameObject(World world, string name)
     {
@@ -174,7 +180,12 @@ public sealed class GameObject
     }
 
     /// <summary>Converts a point in this object's local space to its parent's space.</summary>
-    public Vector3 TransformLocal(Vector3 p)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public Vector3 TransformLocal(Vector3 p) =>
+        _unitScale && _localRotation == 0f ? p + _localPosition : ScaleAndTurn(p) + _localPosition;
+
+    // The scale and rotation steps of TransformLocal, in that order (each skipped when it changes no bit).
+    private Vector3 ScaleAndTurn(Vector3 p)
     {
         if (!_unitScale)
         {
@@ -188,7 +199,7 @@ public sealed class GameObject
             p = new Vector3((p.X * c) - (p.Y * s), (p.X * s) + (p.Y * c), p.Z);
         }
 
-        return p + _localPosition;
+        return p;
     }
 
     /// <summary>Converts a point in this object's local space to world space.</summary>
@@ -216,8 +227,29 @@ public sealed class GameObject
     /// <summary>Converts a world point to this object's local space.</summary>
     public Vector3 InverseTransformPoint(Vector3 world)
     {
-        var p = _parent is null ? world : _parent.InverseTransformPoint(world);
+        // From the root down, each level's own step: the same operations in the same order as
+        // converting through the parent first and then this level.
+        var line = Line();
+        var p = world;
+        for (var i = 0; i < line.Length; i++)
+        {
+            p = line[i].FromParentPoint(p);
+        }
+
+        return p;
+    }
+
+    // One level of the conversion to local space: the parent's point less this object's position, turned
+    // back by its rotation and divided by its scale (both skipped when they change no bit).
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private Vector3 FromParentPoint(Vector3 p)
+    {
         p -= _localPosition;
+        return _unitScale && _localRotation == 0f ? p : UnturnAndUnscale(p);
+    }
+
+    private Vector3 UnturnAndUnscale(Vector3 p)
+    {
         if (_localRotation != 0f)
         {
             var rad = -_localRotation * (MathF.PI / 180f);
@@ -240,6 +272,34 @@ public sealed class GameObject
             _localScale.X == 0f ? 0f : p.X / _localScale.X,
             _localScale.Y == 0f ? 0f : p.Y / _localScale.Y,
             _localScale.Z == 0f ? 0f : p.Z / _localScale.Z);
+    }
+
+    private GameObject[] Line()
+    {
+        var version = World.ParentsVersion;
+        if (_lineVersion == version)
+        {
+            return _line;
+        }
+
+        var depth = 0;
+        for (var o = this; o is not null; o = o._parent)
+        {
+            depth++;
+        }
+
+        if (_line.Length != depth)
+        {
+            _line = new GameObject[depth];
+        }
+
+        for (var o = this; o is not null; o = o._parent)
+        {
+            _line[--depth] = o;
+        }
+
+        _lineVersion = version;
+        return _line;
     }
 
     /// <summary>Moves the object under a new parent (or to the root when null).</summary>
@@ -274,6 +334,7 @@ public sealed class GameObject
         }
 
         _parent = parent;
+        World.ParentsChanged();
         DropKept();
         if (parent is not null)
         {
@@ -307,13 +368,17 @@ public sealed class GameObject
     }
 
     // This object's transform changed: what the objects below it keep no longer holds.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void DropKeptBelow()
     {
-        if (!_keptBelow)
+        if (_keptBelow)
         {
-            return;
+            DropKeptInChildren();
         }
+    }
 
+    private void DropKeptInChildren()
+    {
         _keptBelow = false;
         for (var i = 0; i < _children.Count; i++)
         {
@@ -499,6 +564,7 @@ public sealed class GameObject
         {
             _parent._children.Remove(this);
             _parent = null;
+            World.ParentsChanged();
             DropKept();
         }
         else

@@ -15,8 +15,8 @@ public sealed class World
     private readonly List<GameObject> _roots = [];
     private readonly List<Component> _pendingStart = [];
     private readonly List<Component> _startBatch = [];
-    private readonly List<Component?> _updaters = [];
-    private readonly List<Component?> _fixedUpdaters = [];
+    private readonly List<FrameEntry> _updaters = [];
+    private readonly List<FrameEntry> _fixedUpdaters = [];
     private readonly List<GameObject> _destroyQueue = [];
     private readonly List<Component> _destroyComponentQueue = [];
     private bool _updatersDirty;
@@ -60,6 +60,9 @@ public sealed class World
     public ServiceRegistry Services { get; } = new();
 
     public IReadOnlyList<GameObject> Roots => _roots;
+
+    /// <summary>Changes with every change of an object's parent (objects keep their line of parents until it does).</summary>
+    internal int ParentsVersion { get; private set; }
 
     /// <summary>Called between input and the per-frame calls, once per frame (hit testing, hosts' own work).</summary>
     public event Action<World>? InputPhase;
@@ -223,7 +226,7 @@ public sealed class World
         var n = _fixedUpdaters.Count;
         for (var i = 0; i < n; i++)
         {
-            var c = _fixedUpdaters[i];
+            var c = _fixedUpdaters[i].Component;
             if (c is not null && c.Started && c.IsActiveAndEnabled)
             {
                 c.FixedUpdate();
@@ -233,6 +236,8 @@ public sealed class World
         Compact(_fixedUpdaters, ref _fixedDirty, fixedList: true);
         Physics.RunTriggerContacts();
     }
+
+    internal void ParentsChanged() => ParentsVersion++;
 
     internal void AddRoot(GameObject o) => _roots.Add(o);
 
@@ -276,13 +281,13 @@ public sealed class World
             if (upd && c.UpdateSlot < 0)
             {
                 c.UpdateSlot = _updaters.Count;
-                _updaters.Add(c);
+                _updaters.Add(new FrameEntry(c));
             }
 
             if (fix && c.FixedSlot < 0)
             {
                 c.FixedSlot = _fixedUpdaters.Count;
-                _fixedUpdaters.Add(c);
+                _fixedUpdaters.Add(new FrameEntry(c));
             }
 
             c.OnEnable();
@@ -349,7 +354,7 @@ public sealed class World
         var n = _updaters.Count;
         for (var i = 0; i < n; i++)
         {
-            var c = _updaters[i];
+            var c = _updaters[i].Component;
             if (c is not null && c.Started && c.IsActiveAndEnabled)
             {
                 c.Update();
@@ -359,7 +364,7 @@ public sealed class World
         Compact(_updaters, ref _updatersDirty, fixedList: false);
     }
 
-    private static void Compact(List<Component?> list, ref bool dirty, bool fixedList)
+    private static void Compact(List<FrameEntry> list, ref bool dirty, bool fixedList)
     {
         if (!dirty)
         {
@@ -370,13 +375,14 @@ public sealed class World
         var w = 0;
         for (var r = 0; r < list.Count; r++)
         {
-            var c = list[r];
+            var entry = list[r];
+            var c = entry.Component;
             if (c is null)
             {
                 continue;
             }
 
-            list[w] = c;
+            list[w] = entry;
             if (fixedList)
             {
                 c.FixedSlot = w;
@@ -474,16 +480,24 @@ public sealed class World
     {
         if (c.UpdateSlot >= 0)
         {
-            _updaters[c.UpdateSlot] = null;
+            _updaters[c.UpdateSlot] = default;
             c.UpdateSlot = -1;
             _updatersDirty = true;
         }
 
         if (c.FixedSlot >= 0)
         {
-            _fixedUpdaters[c.FixedSlot] = null;
+            _fixedUpdaters[c.FixedSlot] = default;
             c.FixedSlot = -1;
             _fixedDirty = true;
         }
+    }
+
+    // One place in a frame list (null once its component left the list until the list is compacted). A
+    // struct, so the hot loops that fill and compact the lists store no object references into an array of
+    // a base type, which the runtime would type-check on every store.
+    private readonly struct FrameEntry(Component component)
+    {
+        public Component? Component { get; } = component;
     }
 }
