@@ -65,6 +65,7 @@ public abstract class Component
 
     public string Name => GameObject.Name;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public T? GetComponent<T>()
         where T : class => GameObject.GetComponent<T>();
 

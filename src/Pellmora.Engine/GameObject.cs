@@ -31,6 +31,10 @@ public sealed class GameObject
     private Conversion _fromWorld;
     private Conversion _pointToWorld;
 
+    // The last world scale (a collider reads it for every ray and contact test), kept the same way.
+    private Vector3 _lossyScale;
+    private bool _lossyScaleKept;
+
     // True while an object below this one may keep a conversion, so a change can skip subtrees that keep none.
     private bool _keptBelow;
 
@@ -85,6 +89,7 @@ public sealed class GameObject
         set
         {
             _localScale = value;
+            _lossyScaleKept = false;
             _unitScale = value == Vector3.One;
             _scaleHasZero = value.X == 0f || value.Y == 0f || value.Z == 0f;
             DropKeptBelow();
@@ -132,12 +137,20 @@ public sealed class GameObject
     {
         get
         {
+            if (_lossyScaleKept)
+            {
+                return _lossyScale;
+            }
+
             var s = _localScale;
             for (var o = _parent; o is not null; o = o._parent)
             {
                 s *= o._localScale;
             }
 
+            _lossyScale = s;
+            _lossyScaleKept = true;
+            MarkKept();
             return s;
         }
     }
@@ -392,6 +405,7 @@ public sealed class GameObject
         _toWorld = default;
         _fromWorld = default;
         _pointToWorld = default;
+        _lossyScaleKept = false;
         DropKeptBelow();
     }
 
@@ -437,12 +451,17 @@ public sealed class GameObject
         return component;
     }
 
+    // Inlined where it is called, so the type test is made against the caller's own type instead of
+    // through the general cast every shared generic body must use.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public T? GetComponent<T>()
         where T : class
     {
-        for (var i = 0; i < _components.Count; i++)
+        var components = _components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (_components[i] is T t && !_components[i].Destroyed)
+            var c = components[i];
+            if (c is T t && !c.Destroyed)
             {
                 return t;
             }

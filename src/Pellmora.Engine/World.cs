@@ -19,8 +19,8 @@ public sealed class World
     private readonly List<FrameEntry> _fixedUpdaters = [];
     private readonly List<GameObject> _destroyQueue = [];
     private readonly List<Component> _destroyComponentQueue = [];
-    private bool _updatersDirty;
-    private bool _fixedDirty;
+    private int _updaterHoles;
+    private int _fixedHoles;
 
     public World(int seed = 0)
     {
@@ -233,7 +233,7 @@ public sealed class World
             }
         }
 
-        Compact(_fixedUpdaters, ref _fixedDirty, fixedList: true);
+        Compact(_fixedUpdaters, ref _fixedHoles, fixedList: true);
         Physics.RunTriggerContacts();
     }
 
@@ -361,17 +361,20 @@ public sealed class World
             }
         }
 
-        Compact(_updaters, ref _updatersDirty, fixedList: false);
+        Compact(_updaters, ref _updaterHoles, fixedList: false);
     }
 
-    private static void Compact(List<FrameEntry> list, ref bool dirty, bool fixedList)
+    // Closes the holes left by components that left a list. The loops skip holes and compacting keeps the
+    // order, so when it happens changes nothing but the work: it waits until a quarter of the list is holes,
+    // instead of running over the whole list after every frame in which something was switched off.
+    private static void Compact(List<FrameEntry> list, ref int holes, bool fixedList)
     {
-        if (!dirty)
+        if (holes == 0 || holes * 4 < list.Count)
         {
             return;
         }
 
-        dirty = false;
+        holes = 0;
         var w = 0;
         for (var r = 0; r < list.Count; r++)
         {
@@ -482,14 +485,14 @@ public sealed class World
         {
             _updaters[c.UpdateSlot] = default;
             c.UpdateSlot = -1;
-            _updatersDirty = true;
+            _updaterHoles++;
         }
 
         if (c.FixedSlot >= 0)
         {
             _fixedUpdaters[c.FixedSlot] = default;
             c.FixedSlot = -1;
-            _fixedDirty = true;
+            _fixedHoles++;
         }
     }
 

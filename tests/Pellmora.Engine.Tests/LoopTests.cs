@@ -147,6 +147,54 @@ public sealed class LoopTests
         }
     }
 
+    private sealed class OrderProbe : Component
+    {
+        public List<string> Log { get; set; } = null!;
+
+        protected internal override void Update() => Log.Add("u" + Name);
+
+        protected internal override void FixedUpdate() => Log.Add("f" + Name);
+    }
+
+    // Components switched off and on, many per frame, keep running once a step and a frame each, in the order
+    // they were last switched on.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Components_switched_off_and_on_run_in_the_order_they_were_switched_on(int seed)
+    {
+        var world = new World();
+        var log = new List<string>();
+        var probes = new List<OrderProbe>();
+        for (var i = 0; i < 12; i++)
+        {
+            var p = world.CreateObject(i.ToString(System.Globalization.CultureInfo.InvariantCulture)).AddComponent<OrderProbe>();
+            p.Log = log;
+            probes.Add(p);
+        }
+
+        var on = new List<OrderProbe>(probes);
+        world.Frame(0.02f);
+        var random = new GameRandom(seed);
+        for (var frame = 0; frame < 60; frame++)
+        {
+            for (var k = random.Range(0, 6); k > 0; k--)
+            {
+                var p = probes[random.Range(0, probes.Count)];
+                p.Enabled = !p.Enabled;
+                on.Remove(p);
+                if (p.Enabled)
+                {
+                    on.Add(p);
+                }
+            }
+
+            log.Clear();
+            world.Frame(0.02f);
+            Assert.Equal([.. on.Select(p => "f" + p.Name), .. on.Select(p => "u" + p.Name)], log);
+        }
+    }
+
     [Fact]
     public void RoutinesWaitScaledOrRealSecondsWhilePaused()
     {

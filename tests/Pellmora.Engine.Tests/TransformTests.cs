@@ -56,6 +56,7 @@ public sealed class TransformTests
     {
         "parent moves", "parent turns", "grandparent scales", "parent placed in the world", "parent turned in the world",
         "unit under another parent", "unit under another parent, world position kept", "parent under another", "unit to the root",
+        "unit scales",
     };
 
     // A unit reads and writes the same positions again and again; a change anywhere above it must still reach it.
@@ -79,6 +80,7 @@ public sealed class TransformTests
         {
             _ = unit.Position;
             _ = unit.TransformPoint(Offset);
+            _ = unit.LossyScale;
             unit.Position = target;
         }
 
@@ -93,6 +95,7 @@ public sealed class TransformTests
             case "unit under another parent, world position kept": unit.SetParent(other, worldPositionStays: true); break;
             case "parent under another": parent.SetParent(other); break;
             case "unit to the root": unit.SetParent(null); break;
+            case "unit scales": unit.LocalScale = new Vector3(0.5f, 0.25f, 1f); break;
             default: throw new ArgumentOutOfRangeException(nameof(change));
         }
 
@@ -104,6 +107,7 @@ public sealed class TransformTests
 
         Assert.Equal(Bits(PlainWorld(chain, unit.LocalPosition)), Bits(unit.Position));
         Assert.Equal(Bits(PlainWorld([.. chain, unit], Offset)), Bits(unit.TransformPoint(Offset)));
+        Assert.Equal(Bits(PlainScale([.. chain, unit])), Bits(unit.LossyScale));
         unit.Position = target;
         Assert.Equal(Bits(PlainLocal(chain, target)), Bits(unit.LocalPosition));
         Assert.Equal(Bits(PlainWorld(chain, unit.LocalPosition)), Bits(unit.Position));
@@ -128,6 +132,17 @@ public sealed class TransformTests
         }
 
         return p;
+    }
+
+    private static Vector3 PlainScale(List<GameObject> chain)
+    {
+        var s = chain[^1].LocalScale;
+        for (var i = chain.Count - 2; i >= 0; i--)
+        {
+            s = new Vector3(s.X * chain[i].LocalScale.X, s.Y * chain[i].LocalScale.Y, s.Z * chain[i].LocalScale.Z);
+        }
+
+        return s;
     }
 
     private static Vector3 PlainLocal(List<GameObject> chain, Vector3 p)
