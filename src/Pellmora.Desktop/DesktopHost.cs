@@ -164,6 +164,9 @@ internal sealed class DesktopHost : IDisposable
             var before = GC.GetAllocatedBytesForCurrentThread();
             renderer.Draw(world, box);
             MeasureDrawAllocations(GC.GetAllocatedBytesForCurrentThread() - before, renderer.LastDrawCounts);
+
+            // The frame's save went to disk while it was drawn; it is shown only once it is there.
+            world.Writes.Settle();
             Raylib.EndDrawing();
             CollectYoungGarbage();
 

@@ -15,7 +15,9 @@ public sealed class HeadlessHost
 
     /// <summary>
     /// The one switch for the work nobody sees: on, the world's view-only work (health-bar fades, unit poses
-    /// and facing, range rings, damage numbers, flying coins) is skipped; the game's rules and what it saves are the same.
+    /// and facing, range rings, damage numbers, flying coins) is skipped, and a frame's slot write may still be
+    /// on its way to disk when the step returns (off, every step ends with the writes settled); the game's rules
+    /// and what it saves are the same.
     /// </summary>
     public bool Unseen
     {
@@ -28,7 +30,7 @@ public sealed class HeadlessHost
     {
         for (var i = 0; i < frames; i++)
         {
-            World.Frame(FrameLength);
+            Frame();
         }
     }
 
@@ -39,7 +41,7 @@ public sealed class HeadlessHost
         var frames = (long)Math.Round(seconds / FrameLength);
         for (long i = 0; i < frames; i++)
         {
-            World.Frame(FrameLength);
+            Frame();
         }
     }
 
@@ -54,9 +56,20 @@ public sealed class HeadlessHost
                 return true;
             }
 
-            World.Frame(FrameLength);
+            Frame();
         }
 
         return condition();
+    }
+
+    // A frame someone may look at shows only what is on disk, as the window does: the writes settle before
+    // the next frame. Frames nobody sees let the background writer run on into the next frame's update.
+    private void Frame()
+    {
+        World.Frame(FrameLength);
+        if (!Unseen)
+        {
+            World.Writes.Settle();
+        }
     }
 }

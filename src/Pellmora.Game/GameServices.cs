@@ -62,6 +62,9 @@ public static class GameServices
         var lifetime = new AppLifetime();
         services.Set(lifetime);
 
+        // The program's end waits for a save still on its way to disk before anything else writes.
+        lifetime.Quitting += world.Writes.Settle;
+
         // The lifetime totals: their own file, written now and then and once more as the program ends.
         var stats = new Core.LifetimeStats(data, log, services.Require<IWallClock>());
         services.Set(stats);

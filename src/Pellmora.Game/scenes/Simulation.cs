@@ -205,6 +205,8 @@ public static class Simulation
             }
         }
 
+        // The play ends with its last slot write on disk, and its wall time counts the wait.
+        world.Writes.Settle();
         return Snapshot(gm, clock.Time - begin, wall.UtcNow - started);
     }
 

@@ -34,7 +34,8 @@ public sealed record SaveLoadResult(SaveLoadOutcome Outcome, PlayerData? Record,
 /// <param name="Written">False when writing failed (the error was logged).</param>
 /// <param name="PreferenceCopyWritten">True when this save also refreshed the preference copy.</param>
 /// <param name="Error">Why the slot could not be written (one line), or null.</param>
-public readonly record struct SaveWriteResult(int Slot, string Path, bool Written, bool PreferenceCopyWritten, string? Error = null);
+/// <param name="Fault">What the write ended with when it was neither written nor stopped by the file system: a fault of the program.</param>
+public readonly record struct SaveWriteResult(int Slot, string Path, bool Written, bool PreferenceCopyWritten, string? Error = null, Exception? Fault = null);
 
 /// <summary>
 /// The ten rotating slot files and the preference copy. A save writes the slot named by
@@ -58,14 +59,23 @@ public sealed class SaveSlots
 
     private readonly IPreferenceStore _prefs;
     private readonly Action<string> _log;
+    private readonly DeferredWrites? _writes;
 
-    public SaveSlots(string directory, IPreferenceStore prefs, Action<string>? log = null)
+    /// <param name="directory">The folder of the slot files.</param>
+    /// <param name="prefs">Where the pointer and the preference copy are kept.</param>
+    /// <param name="log">Where each slot that cannot be read or written is told.</param>
+    /// <param name="writes">
+    /// The game's writes: a save made by the end of a frame's update has its slot file written by the background
+    /// writer, and whatever reads or replaces slot files waits for that write first.
+    /// </param>
+    public SaveSlots(string directory, IPreferenceStore prefs, Action<string>? log = null, DeferredWrites? writes = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(directory);
         ArgumentNullException.ThrowIfNull(prefs);
         Directory = directory;
         _prefs = prefs;
         _log = log ?? (_ => { });
+        _writes = writes;
     }
 
     /// <summary>The persistent data directory holding the slot files.</summary>
@@ -111,7 +121,21 @@ public sealed class SaveSlots
     /// </summary>
     public SaveWriteResult Save(PlayerData record)
     {
+        SaveWriteResult result = default;
+        Save(record, r => result = r);
+        _writes?.Settle();
+        return result;
+    }
+
+    /// <summary>
+    /// As <see cref="Save(PlayerData)"/>, telling <paramref name="written"/> how the slot write went: at once, or,
+    /// when the end of a frame's update hands the write to the background writer, once the writes settle. The
+    /// record is serialised, the slot chosen and the pointer moved before this returns, whichever way.
+    /// </summary>
+    public void Save(PlayerData record, Action<SaveWriteResult> written)
+    {
         ArgumentNullException.ThrowIfNull(record);
+        ArgumentNullException.ThrowIfNull(written);
         byte[] rented = NrbfSaveWriter.RentStream(record, out int length);
         try
         {
@@ -128,8 +152,20 @@ public sealed class SaveSlots
 
             _prefs.SetInt(NowSaveNoKey, next);
             string path = SlotPath(slot);
-            string? error = TryWriteSlot(path, stream);
-            return new SaveWriteResult(slot, path, error is null, copied, error);
+            if (_writes is null)
+            {
+                string? error = TryWriteSlot(path, stream);
+                written(new SaveWriteResult(slot, path, error is null, copied, error));
+                return;
+            }
+
+            // The writer takes its own copy of the stream: the rented buffer goes back below.
+            _writes.WriteFile(path, stream, ex => written(ex switch
+            {
+                null => new SaveWriteResult(slot, path, true, copied),
+                IOException or UnauthorizedAccessException => new SaveWriteResult(slot, path, false, copied, SlotWriteFailed(path, ex)),
+                _ => new SaveWriteResult(slot, path, false, copied, NrbfSaveReader.OneLine(ex.Message), ex),
+            }));
         }
         finally
         {
@@ -147,6 +183,7 @@ public sealed class SaveSlots
     public int WriteAllSlots(PlayerData record)
     {
         ArgumentNullException.ThrowIfNull(record);
+        _writes?.Settle();
         byte[] stream = NrbfSaveWriter.ToBytes(record);
         int written = 0;
         for (int slot = 0; slot < SlotCount; slot++)
@@ -164,6 +201,7 @@ public sealed class SaveSlots
     /// <summary>Deletes a slot file if it exists; returns whether it existed. Errors are logged.</summary>
     public bool DeleteSlot(int slot)
     {
+        _writes?.Settle();
         string path = SlotPath(slot);
         try
         {
@@ -185,6 +223,7 @@ public sealed class SaveSlots
     /// <summary>Finds the best stored record (see the class remarks).</summary>
     public SaveLoadResult Load()
     {
+        _writes?.Settle();
         PlayerData? best = null;
         int bestSlot = -1;
         float bestTime = 0f;
@@ -327,10 +366,16 @@ public sealed class SaveSlots
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            string error = $"Cannot write {Path.GetFileName(path)}: {NrbfSaveReader.OneLine(ex.Message)}";
-            _log(error);
-            return error;
+            return SlotWriteFailed(path, ex);
         }
+    }
+
+    // The reason a slot could not be written, logged.
+    private string SlotWriteFailed(string path, Exception ex)
+    {
+        string error = $"Cannot write {Path.GetFileName(path)}: {NrbfSaveReader.OneLine(ex.Message)}";
+        _log(error);
+        return error;
     }
 
     private void WritePreferenceCopy(ReadOnlySpan<byte> stream)

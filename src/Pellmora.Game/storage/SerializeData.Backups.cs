@@ -89,6 +89,7 @@ public sealed partial class SerializeData
     public void WriteExportFile(string text)
     {
         ArgumentNullException.ThrowIfNull(text);
+        World.Writes.Settle();
         AtomicFile.WriteAllBytes(ExportPath, Encoding.UTF8.GetBytes(text + "\n"));
     }
 }

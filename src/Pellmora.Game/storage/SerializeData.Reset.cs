@@ -14,6 +14,7 @@ public sealed partial class SerializeData
     {
         // A save asked for earlier in this frame holds the progress being dropped.
         World.Writes.Withdraw(_write);
+        World.Writes.Settle();
         bool mainExists = File.Exists(Slots.SlotPath(0));
         _log.Info("main save file exists: " + (mainExists ? "yes" : "no"));
 

@@ -38,8 +38,9 @@ public sealed partial class SerializeData : Component, IOperationTarget
 
     private readonly NamedOperations _operations;
 
-    // The one write every save request of a frame comes down to (see Save).
+    // The one write every save request of a frame comes down to (see Save), and what learns how its slot write went.
     private readonly Action _write;
+    private readonly Action<SaveWriteResult> _written;
 
     // The strategy lists of the record are built from the hero units at every save; the same two
     // lists serve every save, since the record is written out before the save returns.
@@ -62,6 +63,7 @@ public sealed partial class SerializeData : Component, IOperationTarget
     public SerializeData()
     {
         _write = Write;
+        _written = Written;
         _operations = new NamedOperations()
             .Add(nameof(Save), Save)
             .Add(nameof(PopUpDeleteObj), PopUpDeleteObj)
@@ -118,11 +120,13 @@ public sealed partial class SerializeData : Component, IOperationTarget
 
     /// <summary>
     /// Saves the current progress: the next slot file is written (atomically, flushed to disk),
-    /// with the preference copy on every tenth save. Asked for during a frame's update, the write
-    /// is made at the end of that update, before the frame is drawn and before anything else
-    /// leaves the program, once for all the saves asked for in the frame (see
-    /// <see cref="DeferredWrites"/>); asked for outside it, the write is made at once. Ignored until
-    /// start-up has loaded the progress, so a failed start-up never overwrites what is stored.
+    /// with the preference copy on every tenth save. Asked for during a frame's update, the save
+    /// is made at the end of that update, once for all the saves asked for in the frame: the record
+    /// is built and serialised and the pointer moved there, and the background writer puts the slot
+    /// file on disk while the next update runs, before the frame is shown and before anything else
+    /// leaves the program (see <see cref="DeferredWrites"/>); asked for outside it, the save is made
+    /// at once. Ignored until start-up has loaded the progress, so a failed start-up never
+    /// overwrites what is stored.
     /// </summary>
     public void Save()
     {
@@ -140,6 +144,7 @@ public sealed partial class SerializeData : Component, IOperationTarget
         World.Writes.Withdraw(_write);
         World.Writes.Commit();
         Write();
+        World.Writes.Settle();
     }
 
     // Ignored while another save (or the cloud restore) is being written.
@@ -164,20 +169,15 @@ public sealed partial class SerializeData : Component, IOperationTarget
 
             _cloudSaveNumber = _cloudSaveNumber + 1 >= 2 ? 0 : _cloudSaveNumber + 1;
 
-            SaveWriteResult written = Slots.Save(record);
-            _mainPath = written.Path;
-            if (written.PreferenceCopyWritten)
-            {
-                _log.Info("FileSaveToStore");
-            }
+            Slots.Save(record, _written);
 
-            if (!written.Written)
+            // The first save of every hour also keeps its record in the backups, after its slot file, as
+            // before; a backup that fails is logged there.
+            if (Backups.IsDue)
             {
-                ReportSaveFailure(written.Error ?? "Cannot write " + Path.GetFileName(written.Path));
+                World.Writes.Settle();
+                Backups.KeepTimed(record);
             }
-
-            // The first save of every hour also keeps its record in the backups; a backup that fails is logged there.
-            Backups.KeepTimed(record);
         }
 #pragma warning disable CA1031 // A save that fails is logged; the game goes on and the next save tries the next slot.
         catch (Exception ex)
@@ -189,6 +189,26 @@ public sealed partial class SerializeData : Component, IOperationTarget
         finally
         {
             _nowSave = false;
+        }
+    }
+
+    // How a save's slot write went: told at once, or at the settle point after the background writer made it.
+    private void Written(SaveWriteResult written)
+    {
+        _mainPath = written.Path;
+        if (written.PreferenceCopyWritten)
+        {
+            _log.Info("FileSaveToStore");
+        }
+
+        if (written.Fault is { } fault)
+        {
+            _log.Error("Save failed", fault);
+            ReportSaveFailure(NrbfSaveReader.OneLine(fault.Message));
+        }
+        else if (!written.Written)
+        {
+            ReportSaveFailure(written.Error ?? "Cannot write " + Path.GetFileName(written.Path));
         }
     }
 
@@ -290,7 +310,7 @@ public sealed partial class SerializeData : Component, IOperationTarget
             path = DataRoot();
         }
 
-        return new SaveSlots(path, _prefs, _log.Info);
+        return new SaveSlots(path, _prefs, _log.Info, World.Writes);
     }
 
     private string DataRoot() => _dataDirectory.Root;
