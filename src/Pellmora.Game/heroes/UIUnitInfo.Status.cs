@@ -14,9 +14,14 @@ public sealed partial class UIUnitInfo
     /// <summary>Colour of a statistic that an item raises.</summary>
     public static readonly Rgba BoostedStatColor = new(64, 220, 96);
 
-    // The numbers the labels show, by label slot (see RefreshStatus), and the hero they belong to.
-    private readonly double[] _shown = new double[21];
+    // Label slots (see RefreshStatus); a slot fills one or two labels from its number.
+    private const int SlotCount = 21;
+
+    // The texts made for each hero, with the numbers they were made from (see Shown), and the hero the labels show.
+    private readonly Dictionary<player, Shown> _shownBy = new(ReferenceEqualityComparer.Instance);
+    private Shown _memo = new();
     private player? _shownFor;
+    private bool _writeAll;
 
     /// <summary>Attacks per second: 1 / (`_charAS` + 0.05).</summary>
     public static float AttacksPerSecond(player p)
@@ -39,7 +44,9 @@ public sealed partial class UIUnitInfo
 
     /// <summary>
     /// The labels from the hero shown; with <paramref name="onlyChanged"/> (the refresh five times a second)
-    /// only the labels whose number changed are formatted again, so a panel left open makes no garbage.
+    /// only the labels whose number changed are written again, so a panel left open makes no garbage. A text is
+    /// made once for each hero and number: the same number of the same hero gives the same text, so a full refresh
+    /// (a purchase, a hero tapped again) writes the text kept from before instead of formatting it anew.
     /// </summary>
     private void RefreshStatus(bool onlyChanged)
     {
@@ -49,120 +56,55 @@ public sealed partial class UIUnitInfo
             return;
         }
 
-        if (!onlyChanged || !ReferenceEquals(_shownFor, p))
-        {
-            Array.Fill(_shown, double.NaN);
-            _shownFor = p;
-        }
+        _writeAll = !onlyChanged || !ReferenceEquals(_shownFor, p);
+        _shownFor = p;
+        _memo = MemoFor(p);
 
         var r = AttacksPerSecond(p);
         var hero = p._myHeroNum;
-        if (Changed(0, p._charHPSave))
+        var c = Changed(0, p._charHPSave);
+        if (Stale(c, 0))
         {
-            Set(_totHP, N1(p._charHPSave));
-            Set(_hpSave, "/ " + N0(p._charHPSave));
+            Keep(0, N1(p._charHPSave), "/ " + N0(p._charHPSave));
         }
 
-        if (Changed(1, p._charAT * r))
+        Show(c, 0, _totHP, _hpSave);
+
+        One(1, p._charAT * r, _totAT, static v => N1((float)v));
+        One(2, p._charMV, _ms, static v => N1((float)v) + " m/s");
+        c = Changed(3, hero == 5 ? double.NegativeInfinity : p._charAR);
+        if (Stale(c, 3))
         {
-            Set(_totAT, N1(p._charAT * r));
+            Keep(3, hero == 5 ? "healing" : N1(p._charAR) + " m");
         }
 
-        if (Changed(2, p._charMV))
+        Show(c, 3, _ar);
+        One(4, r, _as, static v => N1((float)v) + " per sec");
+        One(5, p._charDF, _df, static v => Fmt("{0} ({1} % reduce )", N0(v), N1(MathF.Atan((float)v * 0.04f) * 60f)));
+        One(6, p._charMF, _mf, static v => N0((float)v * 100f) + "% reduce");
+        One(7, p._charCR, _cr, static v => Percent((float)v));
+        One(8, p._charBA, _ba, static v => Percent((float)v));
+        One(9, p._charST, _st, static v => Percent((float)v));
+        One(10, p._charDG, _dg, static v => Percent((float)v));
+        One(11, p._charSkLV, _skilLevel, static v => ((int)v).ToString(CultureInfo.InvariantCulture));
+        One(12, CombatPower(p), _combatPower, static v => N0(v));
+        One(13, p._charHP, _hp, static v => N0(v));
+        One(14, p._charAT, _at, static v => N1((float)v));
+
+        LevelAndPrice(15, hero, p._charAtLV, _attackLV, _attackLVCost);
+        LevelAndPrice(16, hero, p._charHpLV, _hpLV, _hpLVCost);
+
+        // Both inputs of the price are compared (no short cut), so each is remembered; slot 18 has no labels of its own.
+        c = Changed(17, p._charLV) | Changed(18, _nowUnitCost);
+        if (Stale(c, 17))
         {
-            Set(_ms, N1(p._charMV) + " m/s");
+            Keep(17, Level(p._charLV), Price(HeroPrices.BaseLevelCost(p._charLV, _nowUnitCost)));
         }
 
-        if (Changed(3, hero == 5 ? double.NegativeInfinity : p._charAR))
-        {
-            Set(_ar, hero == 5 ? "healing" : N1(p._charAR) + " m");
-        }
+        Show(c, 17, _heroLV, _lvCost);
 
-        if (Changed(4, r))
-        {
-            Set(_as, N1(r) + " per sec");
-        }
-
-        if (Changed(5, p._charDF))
-        {
-            Set(_df, Fmt("{0} ({1} % reduce )", N0(p._charDF), N1(MathF.Atan(p._charDF * 0.04f) * 60f)));
-        }
-
-        if (Changed(6, p._charMF))
-        {
-            Set(_mf, N0(p._charMF * 100f) + "% reduce");
-        }
-
-        if (Changed(7, p._charCR))
-        {
-            Set(_cr, Percent(p._charCR));
-        }
-
-        if (Changed(8, p._charBA))
-        {
-            Set(_ba, Percent(p._charBA));
-        }
-
-        if (Changed(9, p._charST))
-        {
-            Set(_st, Percent(p._charST));
-        }
-
-        if (Changed(10, p._charDG))
-        {
-            Set(_dg, Percent(p._charDG));
-        }
-
-        if (Changed(11, p._charSkLV))
-        {
-            Set(_skilLevel, p._charSkLV.ToString(CultureInfo.InvariantCulture));
-        }
-
-        if (Changed(12, CombatPower(p)))
-        {
-            Set(_combatPower, N0(CombatPower(p)));
-        }
-
-        if (Changed(13, p._charHP))
-        {
-            Set(_hp, N0(p._charHP));
-        }
-
-        if (Changed(14, p._charAT))
-        {
-            Set(_at, N1(p._charAT));
-        }
-
-        if (Changed(15, p._charAtLV))
-        {
-            Set(_attackLV, Level(p._charAtLV));
-            Set(_attackLVCost, Price(HeroPrices.LevelCost(hero, p._charAtLV, 1)));
-        }
-
-        if (Changed(16, p._charHpLV))
-        {
-            Set(_hpLV, Level(p._charHpLV));
-            Set(_hpLVCost, Price(HeroPrices.LevelCost(hero, p._charHpLV, 1)));
-        }
-
-        // Both inputs of the price are compared (no short cut), so each is remembered.
-        if (Changed(17, p._charLV) | Changed(18, _nowUnitCost))
-        {
-            Set(_heroLV, Level(p._charLV));
-            Set(_lvCost, Price(HeroPrices.BaseLevelCost(p._charLV, _nowUnitCost)));
-        }
-
-        var hpPlus = p._bonusHP * (p._StatHp * (p._charHpLV - 1) * 0.001f);
-        if (Changed(19, hpPlus))
-        {
-            Set(_hpPlus, "( + " + N1(hpPlus) + " )");
-        }
-
-        var atPlus = p._bonusAT * (p._StatAT * (p._charAtLV - 1) * 0.02f);
-        if (Changed(20, atPlus))
-        {
-            Set(_atPlus, "( + " + N1(atPlus) + " )");
-        }
+        One(19, p._bonusHP * (p._StatHp * (p._charHpLV - 1) * 0.001f), _hpPlus, static v => "( + " + N1((float)v) + " )");
+        One(20, p._bonusAT * (p._StatAT * (p._charAtLV - 1) * 0.02f), _atPlus, static v => "( + " + N1((float)v) + " )");
 
         Paint(_ar, p._bonusAR);
         Paint(_as, p._bonusAS);
@@ -183,16 +125,88 @@ public sealed partial class UIUnitInfo
         }
     }
 
-    /// <summary>Whether the number behind label slot <paramref name="slot"/> differs from what it shows (NaN always does).</summary>
+    /// <summary>Whether the number behind label slot <paramref name="slot"/> differs from the one its texts were made from (NaN always does); remembers it.</summary>
     private bool Changed(int slot, double value)
     {
-        if (_shown[slot] == value)
+        if (_memo.Values[slot] == value)
         {
             return false;
         }
 
-        _shown[slot] = value;
+        _memo.Values[slot] = value;
         return true;
+    }
+
+    // A slot of one label whose text is made from its number alone (a float or an int carried exactly as a double).
+    private void One(int slot, double value, Label? label, Func<double, string> make)
+    {
+        var c = Changed(slot, value);
+        if (Stale(c, slot))
+        {
+            Keep(slot, make(value));
+        }
+
+        Show(c, slot, label);
+    }
+
+    // An attack or health level with the price of the next one.
+    private void LevelAndPrice(int slot, int hero, int level, Label? label, Label? price)
+    {
+        var c = Changed(slot, level);
+        if (Stale(c, slot))
+        {
+            Keep(slot, Level(level), Price(HeroPrices.LevelCost(hero, level, 1)));
+        }
+
+        Show(c, slot, label, price);
+    }
+
+    // The slot's texts are made again when its number changed or the kept texts were dropped.
+    private bool Stale(bool changed, int slot) => changed || _memo.Texts[2 * slot] is null;
+
+    private void Keep(int slot, string text, string? second = null)
+    {
+        _memo.Texts[2 * slot] = text;
+        _memo.Texts[(2 * slot) + 1] = second;
+    }
+
+    // A full refresh writes every label; the five-a-second one only the labels whose number changed.
+    private void Show(bool changed, int slot, Label? label, Label? second = null)
+    {
+        if (!_writeAll && !changed)
+        {
+            return;
+        }
+
+        Set(label, _memo.Texts[2 * slot]!);
+        if (second is not null)
+        {
+            Set(second, _memo.Texts[(2 * slot) + 1]!);
+        }
+    }
+
+    // The kept texts of a hero; they are dropped (the numbers stay) when the notation changed, for the prices follow it.
+    private Shown MemoFor(player p)
+    {
+        if (!_shownBy.TryGetValue(p, out var memo))
+        {
+            // Heroes are few; a scene that made many would only start over here.
+            if (_shownBy.Count >= 64)
+            {
+                _shownBy.Clear();
+            }
+
+            memo = new Shown();
+            _shownBy.Add(p, memo);
+        }
+
+        if (memo.Notation != Ui.HudFormat.Notation)
+        {
+            Array.Clear(memo.Texts);
+            memo.Notation = Ui.HudFormat.Notation;
+        }
+
+        return memo;
     }
 
     internal static string N0(double v) => v.ToString("N0", CultureInfo.InvariantCulture);
@@ -221,6 +235,23 @@ public sealed partial class UIUnitInfo
         if (label is not null)
         {
             label.Color = bonus > 0f ? BoostedStatColor : PlainStatColor;
+        }
+    }
+
+    // What the labels of one hero were made from: by slot, the number and its one or two texts.
+    private sealed class Shown
+    {
+        public double[] Values { get; } = CreateValues();
+
+        public string?[] Texts { get; } = new string?[2 * SlotCount];
+
+        public Ui.NumberNotation Notation { get; set; }
+
+        private static double[] CreateValues()
+        {
+            var values = new double[SlotCount];
+            Array.Fill(values, double.NaN);
+            return values;
         }
     }
 }

@@ -3,6 +3,7 @@ using Pellmora.Game.Battle;
 using Pellmora.Game.Battle.Units;
 using Pellmora.Game.Heroes;
 using Pellmora.Game.Tests.Support;
+using Pellmora.Game.Ui;
 
 namespace Pellmora.Game.Tests.Heroes;
 
@@ -73,6 +74,44 @@ public sealed class HeroScreenTests
         h.Host.RunSeconds(UIUnitInfo.DrawInterval * 2);
         Assert.Equal(UIUnitInfo.N0(h.Hero(1)._charHP), info._hp.Text);
         Assert.Equal(UIUnitInfo.Level(h.Hero(1)._charAtLV), info._attackLV.Text);
+    }
+
+    [Fact]
+    public void A_full_refresh_writes_what_the_numbers_make_now_after_another_hero_a_notation_change_or_a_text_written_elsewhere()
+    {
+        var h = new HeroGame();
+        var info = h.Info;
+        var hero = h.Hero(0);
+        HeroGame.Data._heroHaveChk[1] = 1;
+        h.Button(0).ClickThisObj(0);
+        hero._charAtLV = 100;
+        hero._charHP = 12.6f;
+        info.StatusNowUI();
+
+        // Away to another hero and back: the first hero's numbers, its changes since included.
+        h.Button(1).ClickThisObj(0);
+        Assert.Equal(UIUnitInfo.N0(h.Hero(1)._charHP), info._hp!.Text);
+        hero._charHP = 3f;
+        h.Button(0).ClickThisObj(0);
+        Assert.Equal(("3", UIUnitInfo.Level(100)), (info._hp.Text, info._attackLV!.Text));
+
+        // The prices follow the notation; a label written elsewhere is written over.
+        var price = HeroPrices.LevelCost(0, 100, 1);
+        Assert.Equal(UIUnitInfo.Price(price), info._attackLVCost!.Text);
+        try
+        {
+            HudFormat.Notation = NumberNotation.Short;
+            info._hp.Text = "elsewhere";
+            info.StatusNowUI();
+            Assert.Equal((HudFormat.Short(price), "3"), (info._attackLVCost.Text, info._hp.Text));
+        }
+        finally
+        {
+            HudFormat.Notation = NumberNotation.AsWritten;
+        }
+
+        info.StatusNowUI();
+        Assert.Equal(UIUnitInfo.Price(price), info._attackLVCost.Text);
     }
 
     [Fact]
