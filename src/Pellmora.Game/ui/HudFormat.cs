@@ -15,7 +15,15 @@ public static class HudFormat
     public static NumberNotation Notation { get; set; }
 
     /// <summary>Gold with thousands separators; "{0:#,###}" writes nothing at all for 0.</summary>
-    public static string Gold(long gold) => Amount(gold, "{0:#,###}");
+    /// <remarks>
+    /// The counter is written every frame that pays, so as written it takes the standard "N0" (the same digits,
+    /// separators and sign as "#,###" for every value but 0) instead of parsing the custom format each time.
+    /// </remarks>
+    public static string Gold(long gold) => Notation switch
+    {
+        NumberNotation.AsWritten => gold == 0 ? string.Empty : gold.ToString("N0", CultureInfo.InvariantCulture),
+        _ => Amount(gold, "{0:#,###}"),
+    };
 
     /// <summary>A currency amount other than gold (orbs, diamonds, a price in them): a plain integer as written.</summary>
     public static string Amount(long value) => Amount(value, "{0}");
@@ -140,9 +148,24 @@ public static class HudFormat
         }
 
         var total = seconds >= long.MaxValue ? long.MaxValue : (long)seconds;
-        var h = total / 3600 % 24;
-        var m = total / 60 % 60;
-        var s = total % 60;
-        return string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}:{2:00}", h, m, s);
+        var h = (int)(total / 3600 % 24);
+        var m = (int)(total / 60 % 60);
+        var s = (int)(total % 60);
+
+        // "{0:00}:{1:00}:{2:00}" written out: each part is below 100, so two digits are all of it.
+        return string.Create(8, (h, m, s), static (span, t) =>
+        {
+            TwoDigits(span, t.h);
+            span[2] = ':';
+            TwoDigits(span[3..], t.m);
+            span[5] = ':';
+            TwoDigits(span[6..], t.s);
+        });
+    }
+
+    private static void TwoDigits(Span<char> span, int value)
+    {
+        span[0] = (char)('0' + (value / 10));
+        span[1] = (char)('0' + (value % 10));
     }
 }
