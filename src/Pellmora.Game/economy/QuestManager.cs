@@ -40,12 +40,20 @@ public sealed class QuestManager : Component
             return false;
         }
 
-        var (kills, value) = Goals[entry - FirstQuest];
-        return kills ? Data._totalEnemyKill > value : GetItemNumber((int)value);
+        return GoalMet(entry, FoundEntries());
     }
 
     /// <summary>True when at least <paramref name="value"/> collection-book entries have been found.</summary>
-    public static bool GetItemNumber(int value)
+    public static bool GetItemNumber(int value) => FoundEntries() >= value;
+
+    // The goal of a quest in range, with the book entries found counted beforehand.
+    private static bool GoalMet(int entry, int found)
+    {
+        var (kills, value) = Goals[entry - FirstQuest];
+        return kills ? Data._totalEnemyKill > value : found >= (int)value;
+    }
+
+    private static int FoundEntries()
     {
         var found = 0;
         foreach (var e in Data._itemRewardChk)
@@ -56,7 +64,7 @@ public sealed class QuestManager : Component
             }
         }
 
-        return found >= value;
+        return found;
     }
 
     protected override void Awake()
@@ -85,9 +93,12 @@ public sealed class QuestManager : Component
     public void Check()
     {
         _uiMN!.ShowKills();
+
+        // The book is counted once for the whole check: nothing in the loop changes it.
+        var found = FoundEntries();
         for (var entry = FirstQuest; entry <= LastQuest; entry++)
         {
-            if (GoalMet(entry) && Missions.State(entry) != 2)
+            if (GoalMet(entry, found) && Missions.State(entry) != 2)
             {
                 Missions.SetState(entry, 1);
 
