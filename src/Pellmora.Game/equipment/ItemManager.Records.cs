@@ -149,10 +149,19 @@ public sealed partial class ItemManager
     public List<ItemSwordItem> LiveItems(int type)
     {
         var list = new List<ItemSwordItem>();
+        LiveItems(type, list);
+        return list;
+    }
+
+    /// <summary>The same into <paramref name="list"/>, emptied first.</summary>
+    public void LiveItems(int type, List<ItemSwordItem> list)
+    {
+        ArgumentNullException.ThrowIfNull(list);
+        list.Clear();
         var container = ContainerOf(type);
         if (container is null)
         {
-            return list;
+            return;
         }
 
         for (int i = 0; i < container.ChildCount; i++)
@@ -162,8 +171,6 @@ public sealed partial class ItemManager
                 list.Add(live);
             }
         }
-
-        return list;
     }
 
     /// <summary>Equips a live item on a hero as the rewards do: the hero's item of that kind comes off first, abilities count at once.</summary>

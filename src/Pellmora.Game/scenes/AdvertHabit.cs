@@ -12,6 +12,9 @@ public sealed class AdvertHabit(bool watchAdverts)
 {
     public bool WatchAdverts { get; } = watchAdverts;
 
+    private Engine.World? _world;
+    private HouseAdvertService? _adverts;
+
     /// <summary>Adverts started, by what they were for.</summary>
     public Dictionary<string, int> Watched { get; } = [];
 
@@ -20,11 +23,12 @@ public sealed class AdvertHabit(bool watchAdverts)
     {
         ArgumentNullException.ThrowIfNull(gm);
         var rewards = GameData.Instance._rewardMN;
-        var adverts = gm.World.Services.Get<HouseAdvertService>();
         if (rewards is null)
         {
             return false;
         }
+
+        var adverts = Adverts(gm.World);
 
         if (adverts?.Showing is { } showing)
         {
@@ -99,6 +103,18 @@ public sealed class AdvertHabit(bool watchAdverts)
 
         rewards.CloseStarterKit();
         return false;
+    }
+
+    // The advert service of the world played, looked up once for each world (a restore builds a new one).
+    private HouseAdvertService? Adverts(Engine.World world)
+    {
+        if (!ReferenceEquals(_world, world) || _adverts is null)
+        {
+            _world = world;
+            _adverts = world.Services.Get<HouseAdvertService>();
+        }
+
+        return _adverts;
     }
 
     private bool Started(string what)

@@ -14,6 +14,12 @@ internal static class ItemOffers
 {
     private static ItemManager Items => GameData.Instance._itmeMN ?? throw new InvalidOperationException("the play scene has no item manager");
 
+    // The live items of one kind, filled again for each kind (the simulated player runs on the game's one thread).
+    [ThreadStatic]
+    private static List<ItemSwordItem>? LiveOfKind;
+
+    private static List<ItemSwordItem> Live => LiveOfKind ??= [];
+
     private static ItemSwordMN Panel => GameData.Instance._itemSwordMn ?? throw new InvalidOperationException("the play scene has no inventory panel");
 
     /// <summary>For each hired hero and kind, an unworn item that beats the worn one (free: equipping costs nothing).</summary>
@@ -22,9 +28,10 @@ internal static class ItemOffers
         var have = GameData.Instance._heroHaveChk;
         var items = Items;
         var heroes = items.Heroes;
+        var live = Live;
         for (int kind = ItemClasses.Weapon; kind <= ItemClasses.Armor; kind++)
         {
-            var live = items.LiveItems(kind);
+            items.LiveItems(kind, live);
             foreach (var hero in heroes)
             {
                 int n = hero._myHeroNum;
@@ -33,13 +40,16 @@ internal static class ItemOffers
                     continue;
                 }
 
+                // The score is a pure function of the item, so the best one's is kept rather than computed at every comparison.
                 var worn = kind == ItemClasses.Armor ? hero._myArmor : hero._mySword;
                 var best = worn;
+                var bestScore = best is null ? 0f : Score(best);
                 foreach (var item in live)
                 {
-                    if (item._myOwer is null && ItemRules.Fits(item, hero) && Score(item) > (best is null ? 0f : Score(best)))
+                    if (item._myOwer is null && ItemRules.Fits(item, hero) && Score(item) is var score && score > bestScore)
                     {
                         best = item;
+                        bestScore = score;
                     }
                 }
 
