@@ -60,6 +60,9 @@ public static class NrbfSaveWriter
 
     private static readonly string[] ListClassNames = BuildListClassNames(LibraryName);
 
+    // The bytes before the record's values under the game's own library name, made once.
+    private static readonly Lazy<byte[]> GamePrefix = new(() => MakePrefix(LibraryName, ListClassNames));
+
     /// <summary>Writes the record's stream into <paramref name="destination"/>.</summary>
     public static void Write(PlayerData record, Stream destination)
     {
@@ -136,11 +139,11 @@ public static class NrbfSaveWriter
         }
     }
 
-    private static void WriteStream(PlayerData record, ref Writer w, string library, string[] listClassNames)
+    // The stream's header, the library and the record's class metadata (member names, types and list classes):
+    // the bytes before the record's values.
+    private static void WritePrefix(ref Writer w, string library, string[] listClassNames)
     {
-        ArgumentNullException.ThrowIfNull(record);
         SaveMember[] members = SaveMembers.All;
-
         w.Byte(SerializedStreamHeader);
         w.Int32(1); // root id
         w.Int32(-1); // header id
@@ -150,26 +153,6 @@ public static class NrbfSaveWriter
         w.Byte(BinaryLibrary);
         w.Int32(LibraryId);
         w.String(library);
-
-        // Object ids: the record is 1 and the library 2; lists and strings of the record follow
-        // in member order, then the lists' arrays in the same order, as the reference
-        // serializer numbers them. Boxed entries take negative ids after those.
-        int nextId = LibraryId + 1;
-        Span<int> objectIds = stackalloc int[members.Length];
-        Span<int> arrayIds = stackalloc int[members.Length];
-        foreach (SaveMember m in members)
-        {
-            objectIds[m.Index] = 0;
-            if (m.IsList ? ListOf(m, record) is not null : m.Kind == SaveMemberKind.String && ((SaveMember<string?>)m).Get(record) is not null)
-            {
-                objectIds[m.Index] = nextId++;
-            }
-        }
-
-        foreach (SaveMember m in members)
-        {
-            arrayIds[m.Index] = m.IsList && objectIds[m.Index] != 0 ? nextId++ : 0;
-        }
 
         // The record itself.
         w.Byte(ClassWithMembersAndTypes);
@@ -204,6 +187,56 @@ public static class NrbfSaveWriter
         }
 
         w.Int32(LibraryId);
+    }
+
+    private static byte[] MakePrefix(string library, string[] listClassNames)
+    {
+        var w = new Writer(ArrayPool<byte>.Shared.Rent(4 * 1024));
+        try
+        {
+            WritePrefix(ref w, library, listClassNames);
+            return w.Written.ToArray();
+        }
+        finally
+        {
+            w.Dispose();
+        }
+    }
+
+    private static void WriteStream(PlayerData record, ref Writer w, string library, string[] listClassNames)
+    {
+        ArgumentNullException.ThrowIfNull(record);
+        SaveMember[] members = SaveMembers.All;
+
+        // Everything before the record's values depends on the library name alone: the game's own is copied.
+        if (library == LibraryName && ReferenceEquals(listClassNames, ListClassNames))
+        {
+            w.Bytes(GamePrefix.Value);
+        }
+        else
+        {
+            WritePrefix(ref w, library, listClassNames);
+        }
+
+        // Object ids: the record is 1 and the library 2; lists and strings of the record follow
+        // in member order, then the lists' arrays in the same order, as the reference
+        // serializer numbers them. Boxed entries take negative ids after those.
+        int nextId = LibraryId + 1;
+        Span<int> objectIds = stackalloc int[members.Length];
+        Span<int> arrayIds = stackalloc int[members.Length];
+        foreach (SaveMember m in members)
+        {
+            objectIds[m.Index] = 0;
+            if (m.IsList ? ListOf(m, record) is not null : m.Kind == SaveMemberKind.String && ((SaveMember<string?>)m).Get(record) is not null)
+            {
+                objectIds[m.Index] = nextId++;
+            }
+        }
+
+        foreach (SaveMember m in members)
+        {
+            arrayIds[m.Index] = m.IsList && objectIds[m.Index] != 0 ? nextId++ : 0;
+        }
 
         foreach (SaveMember m in members)
         {
@@ -638,6 +671,8 @@ public static class NrbfSaveWriter
         }
 
         public void Int32(int value) => BinaryPrimitives.WriteInt32LittleEndian(Reserve(4), value);
+
+        public void Bytes(ReadOnlySpan<byte> bytes) => bytes.CopyTo(Reserve(bytes.Length));
 
         public void Int64(long value) => BinaryPrimitives.WriteInt64LittleEndian(Reserve(8), value);
 
