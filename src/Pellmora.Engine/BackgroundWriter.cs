@@ -2,9 +2,9 @@ namespace Pellmora.Engine;
 
 /// <summary>
 /// The one thread of the process that makes atomic durable file writes for <see cref="DeferredWrites"/>: handed
-/// a path and a copy of the bytes, it writes them while the frame thread goes on, one write at a time, in the
-/// order handed over. Started with the first write; a background thread, so it never keeps the program alive
-/// (every way out of the game settles first).
+/// a path and a copy of the bytes, it writes them while the frame thread goes on. Each owner has at most one write
+/// on its way and waits for it before the next, so its writes reach the disk in the order it made them. Started with
+/// the first write; a background thread, so it never keeps the program alive (every way out of the game settles first).
 /// </summary>
 internal static class BackgroundWriter
 {
@@ -17,6 +17,9 @@ internal static class BackgroundWriter
     {
         private byte[] _buffer = [];
         private volatile bool _done = true;
+
+        // Set (under the gate) by whichever thread makes the write: the writer, or the owner that takes it back.
+        internal bool Taken { get; set; }
 
         internal string Path { get; private set; } = "";
 
@@ -58,6 +61,7 @@ internal static class BackgroundWriter
         job.Fill(path, data);
         lock (Gate)
         {
+            job.Taken = false;
             job.Done = false;
             Queue.Enqueue(job);
             if (WriterThread is null)
@@ -70,23 +74,51 @@ internal static class BackgroundWriter
         }
     }
 
-    /// <summary>Blocks until the job's write has ended; returns what it ended with (null when written).</summary>
+    /// <summary>
+    /// Returns once the job's write has ended, with what it ended with (null when written). A write the writer
+    /// has not begun yet (its thread not scheduled yet, or busy with another world's write) is taken back and
+    /// made here: waiting for it could only be slower than making it.
+    /// </summary>
     public static Exception? Wait(Job job)
     {
         if (!job.Done)
         {
+            bool makeHere;
             lock (Gate)
             {
-                while (!job.Done)
+                makeHere = !job.Taken;
+                job.Taken = true;
+                while (!makeHere && !job.Done)
                 {
                     Monitor.Wait(Gate);
                 }
+            }
+
+            if (makeHere)
+            {
+                job.Error = Make(job);
+                job.Done = true;
             }
         }
 
         var error = job.Error;
         job.Error = null;
         return error;
+    }
+
+    private static Exception? Make(Job job)
+    {
+        try
+        {
+            AtomicFile.WriteAllBytes(job.Path, job.Data);
+            return null;
+        }
+#pragma warning disable CA1031 // Whatever the write ends with goes back to the frame thread, which tells the write's owner.
+        catch (Exception ex)
+#pragma warning restore CA1031
+        {
+            return ex;
+        }
     }
 
     private static void Run()
@@ -96,26 +128,22 @@ internal static class BackgroundWriter
             Job job;
             lock (Gate)
             {
-                while (Queue.Count == 0)
+                // A job its owner took back is skipped.
+                do
                 {
-                    Monitor.Wait(Gate);
+                    while (Queue.Count == 0)
+                    {
+                        Monitor.Wait(Gate);
+                    }
+
+                    job = Queue.Dequeue();
                 }
+                while (job.Taken);
 
-                job = Queue.Dequeue();
+                job.Taken = true;
             }
 
-            Exception? error = null;
-            try
-            {
-                AtomicFile.WriteAllBytes(job.Path, job.Data);
-            }
-#pragma warning disable CA1031 // Whatever the write ends with goes back to the frame thread, which tells the write's owner.
-            catch (Exception ex)
-#pragma warning restore CA1031
-            {
-                error = ex;
-            }
-
+            Exception? error = Make(job);
             lock (Gate)
             {
                 job.Error = error;

@@ -18,10 +18,11 @@ namespace Pellmora.Engine;
 /// Settle points (<see cref="Settle"/>: wait until the writer is idle, then tell the write's owner how it
 /// went, on the frame thread): every <see cref="Commit"/>, which every road out of the program takes first
 /// (the preference files, the games service, analytics, web requests, uploads, mails, opened links); the
-/// next end of an update that has writes to hand over; every write made at once; whatever reads or
-/// replaces the files (quitting, the reset, backups, restores, the cloud copy, exports). The window's host
-/// settles before it shows a frame, and the headless host after every frame unless nobody sees them
-/// (<see cref="HeadlessHost.Unseen"/>): nobody ever sees a state that is not on disk.
+/// next save, once its record is serialised and before it writes anything (the pointer, the preference copy,
+/// its slot); every write made at once; whatever reads or replaces the files (quitting, the reset, backups,
+/// restores, the cloud copy, exports). The window's host settles before it shows a frame, and the headless
+/// host after every frame unless nobody sees them (<see cref="HeadlessHost.Unseen"/>): nobody ever sees a
+/// state that is not on disk.
 /// </para>
 /// <para>
 /// A crash therefore loses at most the write in flight, whose state nobody has seen, exactly as a crash a
@@ -166,9 +167,10 @@ public sealed class DeferredWrites
     {
         try
         {
-            // A write finished meanwhile is told now, without waiting; one still in flight is waited for
-            // only when this update has writes of its own to hand over.
-            if (_inFlight is not null && (_pending.Count > 0 || _job!.Done))
+            // A write finished meanwhile is told now, without waiting. One still in flight is waited for only
+            // when this update writes a file of its own, just before its first (the record it writes is built
+            // and serialised meanwhile).
+            if (_inFlight is not null && _job!.Done)
             {
                 Settle();
             }

@@ -140,6 +140,10 @@ public sealed class SaveSlots
         try
         {
             ReadOnlySpan<byte> stream = rented.AsSpan(0, length);
+
+            // The record was serialised while the last save's slot write was still on its way; that write reaches
+            // the disk before this save writes anything, so the files change in the order of the saves.
+            _writes?.Settle();
             int slot = NextSlot;
             int next = slot + 1;
             bool copied = false;
