@@ -5,8 +5,26 @@ namespace Pellmora.Engine;
 /// <summary>A collision shape in the plane. Sizes are in the object's local units and follow its world scale.</summary>
 public abstract class Collider : Component
 {
+    private bool _isTrigger;
+
     /// <summary>Trigger volumes report contacts instead of blocking; rays hit both kinds.</summary>
-    public bool IsTrigger { get; set; }
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger == value)
+            {
+                return;
+            }
+
+            _isTrigger = value;
+            if (Slot >= 0)
+            {
+                GameObject.World.Physics.TriggerChanged(this);
+            }
+        }
+    }
 
     /// <summary>Offset of the shape's centre in local units.</summary>
     public Vector2 Offset { get; set; }

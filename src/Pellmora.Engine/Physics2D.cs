@@ -10,6 +10,11 @@ public sealed class Physics2D
     private readonly HashSet<long> _touching = [];
     private readonly HashSet<long> _touchingNow = [];
     private readonly Dictionary<Collider, int> _ids = [];
+
+    // The registered triggers in the order of the collider list, and a count of the changes to either
+    // list: the contact pass goes from trigger to trigger instead of testing every collider for one.
+    private readonly List<Collider> _triggers = [];
+    private int _changes;
     private int _nextId;
     private bool _dirty;
 
@@ -71,6 +76,11 @@ public sealed class Physics2D
         c.Slot = _colliders.Count;
         _colliders.Add(c);
         _ids[c] = _nextId++;
+        _changes++;
+        if (c.IsTrigger)
+        {
+            _triggers.Add(c);
+        }
     }
 
     internal void Unregister(Collider c)
@@ -83,6 +93,27 @@ public sealed class Physics2D
 
         c.Slot = -1;
         _ids.Remove(c);
+        _changes++;
+        _triggers.Remove(c);
+    }
+
+    // A registered collider became a trigger or stopped being one.
+    internal void TriggerChanged(Collider c)
+    {
+        _changes++;
+        if (!c.IsTrigger)
+        {
+            _triggers.Remove(c);
+            return;
+        }
+
+        var k = 0;
+        while (k < _triggers.Count && _triggers[k].Slot < c.Slot)
+        {
+            k++;
+        }
+
+        _triggers.Insert(k, c);
     }
 
     /// <summary>Reports each new touch between a trigger and another collider once, to both objects' components.</summary>
@@ -95,8 +126,22 @@ public sealed class Physics2D
 
         _touchingNow.Clear();
         var n = _colliders.Count;
+        var changes = _changes;
+        var next = 0;
         for (var i = 0; i < n; i++)
         {
+            if (changes == _changes)
+            {
+                // Nothing was registered, removed or made a trigger since the pass began (a contact's
+                // call may do so): the colliders up to the next trigger are ones this loop would skip.
+                if (next == _triggers.Count)
+                {
+                    break;
+                }
+
+                i = _triggers[next++].Slot;
+            }
+
             var a = _colliders[i];
             if (a is null || !a.IsTrigger || !a.IsActiveAndEnabled)
             {

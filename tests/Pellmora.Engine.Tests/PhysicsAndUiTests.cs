@@ -71,6 +71,60 @@ public sealed class PhysicsAndUiTests
         Assert.Equal(["target", "target"], counter.Hits);
     }
 
+    private sealed class ContactLog : Component
+    {
+        public List<string> Log { get; set; } = null!;
+
+        public Action? OnFirstContact { get; set; }
+
+        protected internal override void OnTriggerEnter(Collider other)
+        {
+            Log.Add(Name + ">" + other.Name);
+            OnFirstContact?.Invoke();
+            OnFirstContact = null;
+        }
+    }
+
+    public static TheoryData<string, string> TriggerPlaces => new()
+    {
+        { "first registered", "o0>o1 o1>o0 o0>o2 o2>o0 o0>o3 o3>o0" },
+        { "last registered", "o3>o0 o0>o3 o3>o1 o1>o3 o3>o2 o2>o3" },
+        { "two in the middle", "o1>o0 o0>o1 o1>o2 o2>o1 o1>o3 o3>o1 o2>o0 o0>o2 o2>o3 o3>o2" },
+        { "made one after it was added", "o2>o0 o0>o2 o2>o1 o1>o2 o2>o3 o3>o2" },
+        { "no longer one", "" },
+        { "a contact makes a later collider one", "o0>o1 o1>o0 o0>o2 o2>o0 o0>o3 o3>o0 o3>o1 o1>o3 o3>o2 o2>o3" },
+    };
+
+    // Four overlapping circles, the triggers among them set as named: every new touch is reported once,
+    // in the order of the colliders, to both sides.
+    [Theory]
+    [MemberData(nameof(TriggerPlaces))]
+    public void Trigger_contacts_are_found_wherever_the_triggers_sit_among_the_colliders(string place, string expected)
+    {
+        var world = new World();
+        var log = new List<string>();
+        var all = new List<CircleCollider>();
+        for (var i = 0; i < 4; i++)
+        {
+            var c = Circle(world, "o" + i, 0f, 0f, 0.5f);
+            c.IsTrigger = (place, i) is ("first registered", 0) or ("last registered", 3) or ("two in the middle", 1 or 2)
+                or ("no longer one", 1) or ("a contact makes a later collider one", 0);
+            c.GameObject.AddComponent<ContactLog>().Log = log;
+            all.Add(c);
+        }
+
+        switch (place)
+        {
+            case "made one after it was added": all[2].IsTrigger = true; break;
+            case "no longer one": all[1].IsTrigger = false; break;
+            case "a contact makes a later collider one": all[1].GameObject.GetComponent<ContactLog>()!.OnFirstContact = () => all[3].IsTrigger = true; break;
+        }
+
+        new HeadlessHost(world, 0.02f).Step(3);
+
+        Assert.Equal(expected, string.Join(' ', log));
+    }
+
     [Fact]
     public void GridSkipsInactiveChildren()
     {
