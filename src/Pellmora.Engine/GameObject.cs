@@ -110,10 +110,17 @@ public sealed class GameObject
     public GameObject GetChild(int index) => _children[index];
 
     /// <summary>World position: the local position carried through every parent's scale, rotation and position.</summary>
+    /// <remarks>
+    /// Read and written several times per unit and fixed step. The slow paths take their point by reference:
+    /// a vector passed by value to a call that is not inlined is stored in two parts and read back whole,
+    /// which the processor cannot forward and waits for.
+    /// </remarks>
     public Vector3 Position
     {
-        get => FromParentSpace(_localPosition, ref _toWorld);
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => _toWorld.Holds(in _localPosition) ? _toWorld.Output : CarryUp(in _localPosition, ref _toWorld);
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         set
         {
             if (_parent is null)
@@ -122,13 +129,7 @@ public sealed class GameObject
                 return;
             }
 
-            if (!_fromWorld.Holds(value))
-            {
-                _fromWorld = Conversion.Keep(value, _parent.InverseTransformPoint(value));
-                MarkKept();
-            }
-
-            LocalPosition = _fromWorld.Output;
+            PlaceThroughParent(in value);
         }
     }
 
@@ -194,12 +195,9 @@ public sealed class GameObject
 
     /// <summary>Converts a point in this object's local space to its parent's space.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public Vector3 TransformLocal(Vector3 p) =>
-        _unitScale && _localRotation == 0f ? p + _localPosition : ScaleAndTurn(p) + _localPosition;
-
-    // The scale and rotation steps of TransformLocal, in that order (each skipped when it changes no bit).
-    private Vector3 ScaleAndTurn(Vector3 p)
+    public Vector3 TransformLocal(Vector3 p)
     {
+        // Scale, rotation, position, in that order; the scale and rotation skipped where they change no bit.
         if (!_unitScale)
         {
             p *= _localScale;
@@ -207,25 +205,22 @@ public sealed class GameObject
 
         if (_localRotation != 0f)
         {
-            var rad = _localRotation * (MathF.PI / 180f);
-            var (s, c) = MathF.SinCos(rad);
-            p = new Vector3((p.X * c) - (p.Y * s), (p.X * s) + (p.Y * c), p.Z);
+            p = Turn(p.X, p.Y, p.Z, _localRotation);
         }
 
-        return p;
+        return p + _localPosition;
     }
 
     /// <summary>Converts a point in this object's local space to world space.</summary>
-    public Vector3 TransformPoint(Vector3 local) => FromParentSpace(TransformLocal(local), ref _pointToWorld);
+    public Vector3 TransformPoint(Vector3 local)
+    {
+        var point = TransformLocal(local);
+        return _pointToWorld.Holds(in point) ? _pointToWorld.Output : CarryUp(in point, ref _pointToWorld);
+    }
 
     // Carries a point of the parent's space up through every parent, the result kept in the given slot.
-    private Vector3 FromParentSpace(Vector3 point, ref Conversion kept)
+    private Vector3 CarryUp(in Vector3 point, ref Conversion kept)
     {
-        if (kept.Holds(point))
-        {
-            return kept.Output;
-        }
-
         var p = point;
         for (var o = _parent; o is not null; o = o._parent)
         {
@@ -237,8 +232,22 @@ public sealed class GameObject
         return p;
     }
 
+    // The world position's setter below the root: the conversion to the parent's space, kept for the next time.
+    private void PlaceThroughParent(in Vector3 world)
+    {
+        if (!_fromWorld.Holds(in world))
+        {
+            _fromWorld = Conversion.Keep(world, _parent!.ToLocal(in world));
+            MarkKept();
+        }
+
+        LocalPosition = _fromWorld.Output;
+    }
+
     /// <summary>Converts a world point to this object's local space.</summary>
-    public Vector3 InverseTransformPoint(Vector3 world)
+    public Vector3 InverseTransformPoint(Vector3 world) => ToLocal(in world);
+
+    private Vector3 ToLocal(in Vector3 world)
     {
         // From the root down, each level's own step: the same operations in the same order as
         // converting through the parent first and then this level.
@@ -253,21 +262,14 @@ public sealed class GameObject
     }
 
     // One level of the conversion to local space: the parent's point less this object's position, turned
-    // back by its rotation and divided by its scale (both skipped when they change no bit).
+    // back by its rotation and divided by its scale (each skipped where it changes no bit).
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private Vector3 FromParentPoint(Vector3 p)
     {
         p -= _localPosition;
-        return _unitScale && _localRotation == 0f ? p : UnturnAndUnscale(p);
-    }
-
-    private Vector3 UnturnAndUnscale(Vector3 p)
-    {
         if (_localRotation != 0f)
         {
-            var rad = -_localRotation * (MathF.PI / 180f);
-            var (s, c) = MathF.SinCos(rad);
-            p = new Vector3((p.X * c) - (p.Y * s), (p.X * s) + (p.Y * c), p.Z);
+            p = Turn(p.X, p.Y, p.Z, -_localRotation);
         }
 
         if (_unitScale)
@@ -275,17 +277,25 @@ public sealed class GameObject
             return p;
         }
 
-        if (!_scaleHasZero)
-        {
-            // One vector division: each lane is rounded exactly as the scalar division would be.
-            return p / _localScale;
-        }
-
-        return new Vector3(
-            _localScale.X == 0f ? 0f : p.X / _localScale.X,
-            _localScale.Y == 0f ? 0f : p.Y / _localScale.Y,
-            _localScale.Z == 0f ? 0f : p.Z / _localScale.Z);
+        // One vector division: each lane is rounded exactly as the scalar division would be.
+        return _scaleHasZero ? DivideKeepingZeros(p.X, p.Y, p.Z) : p / _localScale;
     }
+
+    // A point turned about the view axis by the given degrees. (The rare steps take the point's parts, so that
+    // the point of the common path stays in a register instead of being kept in memory for them.)
+    private static Vector3 Turn(float x, float y, float z, float degrees)
+    {
+        var rad = degrees * (MathF.PI / 180f);
+        var (s, c) = MathF.SinCos(rad);
+        return new Vector3((x * c) - (y * s), (x * s) + (y * c), z);
+    }
+
+    // Division by a scale with a zero component: that axis maps to 0 instead of dividing by zero.
+    private Vector3 DivideKeepingZeros(float x, float y, float z) =>
+        new(
+            _localScale.X == 0f ? 0f : x / _localScale.X,
+            _localScale.Y == 0f ? 0f : y / _localScale.Y,
+            _localScale.Z == 0f ? 0f : z / _localScale.Z);
 
     private GameObject[] Line()
     {
@@ -372,7 +382,17 @@ public sealed class GameObject
         UpdateActiveInHierarchy();
     }
 
+    // Usually the parent is marked already: that test is made inline, the walk up only when it is not.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void MarkKept()
+    {
+        if (_parent is { _keptBelow: false })
+        {
+            MarkParents();
+        }
+    }
+
+    private void MarkParents()
     {
         for (var o = _parent; o is not null && !o._keptBelow; o = o._parent)
         {
@@ -629,7 +649,7 @@ public sealed class GameObject
 
         public static Conversion Keep(Vector3 input, Vector3 output) => new(input, output);
 
-        public bool Holds(Vector3 input) =>
+        public bool Holds(in Vector3 input) =>
             _kept
             && BitConverter.SingleToInt32Bits(input.X) == BitConverter.SingleToInt32Bits(_input.X)
             && BitConverter.SingleToInt32Bits(input.Y) == BitConverter.SingleToInt32Bits(_input.Y)
