@@ -46,6 +46,8 @@ public class BattleStepBenchmarks
         _world.Services.Set<IPreferenceStore>(new MemoryPreferenceStore());
         _world.Services.Set(Localization.Parse("KEY,English\n"));
         _world.Services.Set(new LifetimeStats(null, null, null));
+        _world.Services.Set<IWebClient>(new WebClient(_world.MainThread));
+        _world.Services.Set(new Pellmora.Game.Ui.DisplayOptions(null, null));
         var root = _world.CreateObject("UI Root");
         root.LocalScale = new Vector3(2f / 1280f, 2f / 1280f, 1f);
         var field = _world.CreateObject("Battlefield", root);

@@ -15,6 +15,10 @@ public sealed partial class player
     // Probe sweep order: small turns first, then wider ones, then turning back.
     private static readonly float[] SweepAngles = [10f, -10f, 30f, -30f, 40f, -40f, 180f];
 
+    // The cosine and sine of each sweep angle, worked out once by the same expressions a turn would use
+    // (so every turn multiplies by the very same values).
+    private static readonly (float Cos, float Sin)[] SweepTurns = Array.ConvertAll(SweepAngles, TurnOf);
+
     private static GM? Gm => GameData.Instance._gmSt;
 
     private static bool MapMoving => Gm?._gmMapMN?._move == true;
@@ -55,15 +59,18 @@ public sealed partial class player
         _iniPos = GameObject.Position;
     }
 
+    // The step length and the battle master are looked up once per step and handed down: the clock's fixed
+    // step is a setting, and the master is set once when the scene wakes (only its fields change meanwhile).
     protected override void FixedUpdate()
     {
         var step = Step;
+        var gm = Gm;
         LoadTableStats();
-        var scrolling = MapMoving;
+        var scrolling = gm?._gmMapMN?._move == true;
         if (!scrolling)
         {
-            ChkPlayerState();
-            ChkHolyShield();
+            StepState(gm, step);
+            StepHolyShield(step);
         }
 
         if (_move)
@@ -77,7 +84,7 @@ public sealed partial class player
         }
         else
         {
-            StepTargetSearch(step, scrolling);
+            StepTargetSearch(gm, step, scrolling);
         }
 
         StepSkillTimer(step);
@@ -122,10 +129,8 @@ public sealed partial class player
 
     // A living unit: heroes drift home while targets are off; then the timed search for a target, or letting one
     // go that walked out of reach. Nothing is searched while the map scrolls or start-up holds the field.
-    private void StepTargetSearch(float step, bool scrolling)
+    private void StepTargetSearch(GM? gm, float step, bool scrolling)
     {
-        var gm = Gm;
-
         // Only heroes drift home: skill clones are players too but have no home to go back to.
         if (gm is not null && !gm._targetChk && IsHero)
         {
@@ -161,7 +166,7 @@ public sealed partial class player
 
         if (_target is null)
         {
-            FindTarget();
+            FindTarget(gm);
         }
         else if (DistSq(_target) > _charDR * 1.5f * 0.02f)
         {
@@ -219,7 +224,9 @@ public sealed partial class player
     }
 
     /// <summary>One pass of the state machine.</summary>
-    public void ChkPlayerState()
+    public void ChkPlayerState() => StepState(Gm, Step);
+
+    private void StepState(GM? gm, float step)
     {
         switch (_playerState)
         {
@@ -234,10 +241,10 @@ public sealed partial class player
                 _anim?.SetBool("runChk", false);
                 break;
             case PlayerState.walk:
-                WalkPass();
+                WalkPass(gm, step);
                 break;
             case PlayerState.attack:
-                AttackPass();
+                AttackPass(step);
                 break;
             case PlayerState.skill:
                 _anim?.SetTrigger("skillChk");
@@ -252,7 +259,7 @@ public sealed partial class player
                 _anim?.SetBool("runChk", false);
                 if (_timerForStun < _timerForStunLim)
                 {
-                    _timerForStun += Step;
+                    _timerForStun += step;
                 }
                 else
                 {
@@ -265,9 +272,10 @@ public sealed partial class player
     }
 
     /// <summary>Looks for the best target in detection range by the attack strategy.</summary>
-    public void FindTarget()
+    public void FindTarget() => FindTarget(Gm);
+
+    private void FindTarget(GM? gm)
     {
-        var gm = Gm;
         if (gm is null || !gm._targetChk)
         {
             return;
@@ -358,7 +366,9 @@ public sealed partial class player
     }
 
     /// <summary>Obstacle probe of the walk state: turns away from friends and obstacles, picks up enemies in the way.</summary>
-    public void ChkEnemy()
+    public void ChkEnemy() => ProbeAhead(Step);
+
+    private void ProbeAhead(float step)
     {
         if (_target is not null && _target.GameObject.Tag == ObstacleTag)
         {
@@ -367,7 +377,7 @@ public sealed partial class player
 
         if (_timerForRay < _timerForRayLim)
         {
-            _timerForRay += Step;
+            _timerForRay += step;
             return;
         }
 
@@ -384,9 +394,9 @@ public sealed partial class player
         var tag = hit.Tag;
         if (tag == GameObject.Tag || tag == ObstacleTag)
         {
-            for (var i = 0; i < SweepAngles.Length; i++)
+            for (var i = 0; i < SweepTurns.Length; i++)
             {
-                var turned = Vector3.Normalize(RotateAboutView(_dirVec, SweepAngles[i]));
+                var turned = Vector3.Normalize(Turn(_dirVec, SweepTurns[i]));
                 if (World.Physics.Raycast(origin, turned, length, GameObject) is not null)
                 {
                     continue;
@@ -548,10 +558,8 @@ public sealed partial class player
         stun = _charST != 0f && rnd.Value() < _charST;
     }
 
-    private void WalkPass()
+    private void WalkPass(GM? gm, float step)
     {
-        var step = Step;
-        var gm = Gm;
         _timerForAT = 0f;
         SetEffects(stun: false, walking: true, attack: false);
         _anim?.SetBool("runChk", true);
@@ -566,7 +574,7 @@ public sealed partial class player
             var speed = _charMV * Math.Clamp(_timeDelta, 0f, 1f);
             GameObject.Position += _dirVec * speed * step * 0.1f;
             SetDepth();
-            ChkEnemy();
+            ProbeAhead(step);
         }
 
         if (_moveOrder)
@@ -615,11 +623,11 @@ public sealed partial class player
         }
         else if (gm is not null && gm._targetChk)
         {
-            FindTarget();
+            FindTarget(gm);
         }
     }
 
-    private void AttackPass()
+    private void AttackPass(float step)
     {
         SetEffect(_effectMN?._stunEff, false);
         SetEffect(_effectMN?._walking, false);
@@ -668,7 +676,7 @@ public sealed partial class player
         {
             if (_autoAttack)
             {
-                _timerForAT += Step;
+                _timerForAT += step;
             }
             else
             {
@@ -779,11 +787,16 @@ public sealed partial class player
         GameObject.LocalPosition = new Vector3(Math.Clamp(l.X, -300f, 300f), Math.Clamp(l.Y, minY, maxY), 0f);
     }
 
-    private static Vector3 RotateAboutView(Vector3 v, float degrees)
+    private static (float Cos, float Sin) TurnOf(float degrees)
     {
         var rad = degrees * (MathF.PI / 180f);
-        var c = MathF.Cos(rad);
-        var s = MathF.Sin(rad);
+        return (MathF.Cos(rad), MathF.Sin(rad));
+    }
+
+    // A turn about the view axis by an angle given as its cosine and sine.
+    private static Vector3 Turn(Vector3 v, (float Cos, float Sin) turn)
+    {
+        var (c, s) = turn;
         return new Vector3((v.X * c) - (v.Y * s), (v.X * s) + (v.Y * c), v.Z);
     }
 

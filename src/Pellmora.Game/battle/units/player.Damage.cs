@@ -207,7 +207,9 @@ public sealed partial class player
     }
 
     /// <summary>Holy-shield timer: the shield shows while it lasts and drops when its time is up.</summary>
-    public void ChkHolyShield()
+    public void ChkHolyShield() => StepHolyShield(Step);
+
+    private void StepHolyShield(float step)
     {
         if (!_holy)
         {
@@ -217,7 +219,7 @@ public sealed partial class player
         if (_timerForHoly < _timerForHolyLim)
         {
             _holyShiledEff?.SetActive(true);
-            _timerForHoly += Step;
+            _timerForHoly += step;
         }
         else
         {
