@@ -750,10 +750,31 @@ public sealed partial class player
 
         var d = _target.GameObject.Position - GameObject.Position;
         d.Z = 0f;
+        if (_facing.Holds(d))
+        {
+            _dirVec = _facing.Direction;
+            return;
+        }
+
         if (d.LengthSquared() > 0f)
         {
             _dirVec = Vector3.Normalize(d);
+            _facing = new Facing(d, _dirVec);
         }
+    }
+
+    // The last offset to a target a unit turned to, with the direction it gave. A unit that fights stands and
+    // faces the same offset step after step; the same offset (bit for bit) normalises to the same direction.
+    private readonly struct Facing(Vector3 offset, Vector3 direction)
+    {
+        private readonly bool _kept = true;
+
+        public Vector3 Direction { get; } = direction;
+
+        public bool Holds(Vector3 d) =>
+            _kept
+            && BitConverter.SingleToInt32Bits(d.X) == BitConverter.SingleToInt32Bits(offset.X)
+            && BitConverter.SingleToInt32Bits(d.Y) == BitConverter.SingleToInt32Bits(offset.Y);
     }
 
     private float DistSq(player other) => Vector3.DistanceSquared(other.GameObject.Position, GameObject.Position);

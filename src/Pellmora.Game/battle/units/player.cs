@@ -129,6 +129,7 @@ public sealed partial class player : Component
     public Vector3 _iniPos;
     public List<player> _targetList = [];
     public player? _target;
+    private Facing _facing;
     public Vector3 _moveVector;
     public float _timerForMoveOver;
     public float _timerForMoveOverLim = 2f;
