@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
@@ -41,24 +42,38 @@ public sealed class JsonLinesAnalytics : IAnalytics
             return;
         }
 
-        var line = new Dictionary<string, object?>
-        {
-            ["time"] = _clock.UtcNow.ToString("o", CultureInfo.InvariantCulture),
-            ["event"] = name,
-        };
-        if (parameters is { Count: > 0 })
-        {
-            line["params"] = parameters;
-        }
-
+        var line = Line(_clock.UtcNow.ToString("o", CultureInfo.InvariantCulture), name, parameters);
         try
         {
             _writes?.Commit();
-            File.AppendAllText(_path, JsonSerializer.Serialize(line) + "\n", Utf8NoMark);
+            File.AppendAllText(_path, line + "\n", Utf8NoMark);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             _log.Warn("analytics: " + ex.Message);
         }
+    }
+
+    // The line as the serializer writes a dictionary of time, event and parameters, written by the JSON writer
+    // itself: the serializer would build its whole type catalogue at start-up for the one log-in line. The
+    // parameters, values of any type, still go through the serializer.
+    private static string Line(string time, string name, IReadOnlyDictionary<string, object>? parameters)
+    {
+        var buffer = new ArrayBufferWriter<byte>();
+        using (var json = new Utf8JsonWriter(buffer))
+        {
+            json.WriteStartObject();
+            json.WriteString("time", time);
+            json.WriteString("event", name);
+            if (parameters is { Count: > 0 })
+            {
+                json.WritePropertyName("params");
+                JsonSerializer.Serialize(json, parameters);
+            }
+
+            json.WriteEndObject();
+        }
+
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
 }

@@ -14,6 +14,7 @@ internal static class TableJson
         PropertyNameCaseInsensitive = true,
         ReadCommentHandling = JsonCommentHandling.Skip,
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+        TypeInfoResolver = TableJsonContext.Default,
     };
 
     public static T Parse<T>(string json, string source)

@@ -43,6 +43,7 @@ public sealed record StageData
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = false,
+        TypeInfoResolver = TableJsonContext.Default,
     };
 
     /// <summary>Reads and checks the stage data; a malformed file fails with a message naming the fault.</summary>

@@ -17,6 +17,7 @@ public sealed class UnitTemplates
         Converters = { new JsonStringEnumConverter(allowIntegerValues: false) },
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
         ReadCommentHandling = JsonCommentHandling.Skip,
+        TypeInfoResolver = TableJsonContext.Default,
     };
 
     private readonly Dictionary<int, UnitRecipe> _enemies = [];
