@@ -32,7 +32,9 @@ internal static class BoxOffers
     {
         ArgumentNullException.ThrowIfNull(missions);
         var g = GameData.Instance;
-        if (g._itmeMN is { } items)
+
+        // A book slot offers its reward only when its mark is 1, so with no mark at 1 the slots are not gone through.
+        if (g._itmeMN is { } items && g._itemRewardChk.Contains(1))
         {
             foreach (var slot in items._itemSlotList)
             {
@@ -42,6 +44,12 @@ internal static class BoxOffers
                     offers.Add(new SimOffer("book", Currency.Diamond, 0, slot.GetDiareward));
                 }
             }
+        }
+
+        // Likewise a mission row offers its reward only in state 1.
+        if (!AnyMissionWaits(g))
+        {
+            return;
         }
 
         var rows = missions.Find();
@@ -77,6 +85,20 @@ internal static class BoxOffers
         {
             menu.CloseItemMenu();
         }
+    }
+
+    // Whether any mission is in state 1 as Missions.State reads it (a mark between 1 and 2 counts as 1).
+    private static bool AnyMissionWaits(GameData g)
+    {
+        foreach (var mark in g._tutorialChk)
+        {
+            if ((int)mark == 1)
+            {
+                return true;
+            }
+        }
+
+        return g._tutorialChkForReset.Contains(1);
     }
 
     private static World? World() => GameData.Instance._uiMN?.World;
