@@ -57,8 +57,8 @@ public sealed partial class UIUnitInfo
         }
 
         _writeAll = !onlyChanged || !ReferenceEquals(_shownFor, p);
-        _shownFor = p;
         _memo = MemoFor(p);
+        _shownFor = p;
 
         var r = AttacksPerSecond(p);
         var hero = p._myHeroNum;
@@ -188,6 +188,12 @@ public sealed partial class UIUnitInfo
     // The kept texts of a hero; they are dropped (the numbers stay) when the notation changed, for the prices follow it.
     private Shown MemoFor(player p)
     {
+        // The labels' hero again (the refresh five times a second): its texts are the ones at hand.
+        if (ReferenceEquals(p, _shownFor) && _memo.Notation == Ui.HudFormat.Notation)
+        {
+            return _memo;
+        }
+
         if (!_shownBy.TryGetValue(p, out var memo))
         {
             // Heroes are few; a scene that made many would only start over here.
