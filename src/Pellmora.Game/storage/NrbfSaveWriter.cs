@@ -63,6 +63,9 @@ public static class NrbfSaveWriter
     // The bytes before the record's values under the game's own library name, made once.
     private static readonly Lazy<byte[]> GamePrefix = new(() => MakePrefix(LibraryName, ListClassNames));
 
+    // Likewise each list class's metadata after its id, by shape.
+    private static readonly Lazy<byte[][]> GameListMetadata = new(() => MakeListMetadata(ListClassNames));
+
     /// <summary>Writes the record's stream into <paramref name="destination"/>.</summary>
     public static void Write(PlayerData record, Stream destination)
     {
@@ -203,6 +206,26 @@ public static class NrbfSaveWriter
         }
     }
 
+    private static byte[][] MakeListMetadata(string[] listClassNames)
+    {
+        var all = new byte[(int)Shape.Count][];
+        for (var shape = 0; shape < all.Length; shape++)
+        {
+            var w = new Writer(ArrayPool<byte>.Shared.Rent(1024));
+            try
+            {
+                WriteListMetadata(ref w, listClassNames[shape], (Shape)shape);
+                all[shape] = w.Written.ToArray();
+            }
+            finally
+            {
+                w.Dispose();
+            }
+        }
+
+        return all;
+    }
+
     private static void WriteStream(PlayerData record, ref Writer w, string library, string[] listClassNames)
     {
         ArgumentNullException.ThrowIfNull(record);
@@ -296,7 +319,16 @@ public static class NrbfSaveWriter
             if (shapeMetadata[(int)shape] == 0)
             {
                 shapeMetadata[(int)shape] = id;
-                WriteListMetadata(ref w, id, listClassNames[(int)shape], shape);
+                w.Byte(SystemClassWithMembersAndTypes);
+                w.Int32(id);
+                if (ReferenceEquals(listClassNames, ListClassNames))
+                {
+                    w.Bytes(GameListMetadata.Value[(int)shape]);
+                }
+                else
+                {
+                    WriteListMetadata(ref w, listClassNames[(int)shape], shape);
+                }
             }
             else
             {
@@ -421,10 +453,9 @@ public static class NrbfSaveWriter
         }
     }
 
-    private static void WriteListMetadata(ref Writer w, int id, string className, Shape shape)
+    // A list class's metadata after its id: the class name, its three members and their types.
+    private static void WriteListMetadata(ref Writer w, string className, Shape shape)
     {
-        w.Byte(SystemClassWithMembersAndTypes);
-        w.Int32(id);
         w.String(className);
         w.Int32(3);
         w.String("_items");
