@@ -254,7 +254,7 @@ public sealed partial class ItemSwordMN : Component, IOperationTarget
         t = Ability(t, item._addCR, "GAMEMSG_TXT18", Percent(item._addCR));
         t = Ability(t, item._addST, "GAMEMSG_TXT19", Percent(item._addST));
         t = Ability(t, item._addAAT, "GAMEMSG_TXT20", Percent(item._addAAT));
-        t = Ability(t, item._addAS, "GAMEMSG_TXT21", (item._addAS * 100f).ToString("N1", CultureInfo.InvariantCulture));
+        t = Ability(t, item._addAS, "GAMEMSG_TXT21", N1(item._addAS * 100f));
         t = Ability(t, item._addDF, "GAMEMSG_TXT22", item._addDF.ToString("N0", CultureInfo.InvariantCulture));
         t = Ability(t, item._addMF, "GAMEMSG_TXT23", Percent(item._addMF));
         t = Ability(t, item._addDG, "GAMEMSG_TXT24", Percent(item._addDG));
@@ -299,7 +299,7 @@ public sealed partial class ItemSwordMN : Component, IOperationTarget
 
     private static string Percent(float value) => (value * 100f).ToString("N0", CultureInfo.InvariantCulture);
 
-    private static string N1(float value) => value.ToString("N1", CultureInfo.InvariantCulture);
+    private static string N1(float value) => HudFormat.OneDecimal(value);
 
     private static string AbsorbPriceText(ItemSwordItem item) => HudFormat.Amount(ItemRules.AbsorbPrice(item._cost), "{0:N0}");
 

@@ -220,7 +220,7 @@ public sealed partial class UIUnitInfo
     /// <summary>A price or reward in the player's number notation ("N0" as written).</summary>
     internal static string Price(long v) => Ui.HudFormat.Amount(v, "{0:N0}");
 
-    internal static string N1(float v) => v.ToString("N1", CultureInfo.InvariantCulture);
+    internal static string N1(float v) => Ui.HudFormat.OneDecimal(v);
 
     internal static string Level(int lv) => "LV " + N0(lv);
 

@@ -129,6 +129,34 @@ public static class HudFormat
 
     private static string Sign(long value) => value < 0 ? "-" : string.Empty;
 
+    /// <summary>
+    /// What <c>value.ToString("N1", CultureInfo.InvariantCulture)</c> writes. Timers and statistics change every
+    /// frame, so from 0.05 up to 999.95 (one to four digits, no separator) the tenths are written directly: the float
+    /// times ten is exact in a double, and "N1" rounds that exact value to the nearest tenth, an exact half to the
+    /// even one (0.25 is "0.2"), as Math.Round does here.
+    /// </summary>
+    public static string OneDecimal(float value)
+    {
+        if (!(value >= 0.05f && value < 999.95f))
+        {
+            return value.ToString("N1", CultureInfo.InvariantCulture);
+        }
+
+        var tenths = (int)Math.Round(value * 10d, MidpointRounding.ToEven);
+        var digits = tenths >= 1000 ? 4 : tenths >= 100 ? 3 : 2;
+        return string.Create(digits + 1, tenths, static (span, t) =>
+        {
+            span[^1] = (char)('0' + (t % 10));
+            span[^2] = '.';
+            t /= 10;
+            for (var i = span.Length - 3; i >= 0; i--)
+            {
+                span[i] = (char)('0' + (t % 10));
+                t /= 10;
+            }
+        });
+    }
+
     /// <summary>Orbs, diamonds, kills and the stage: plain integers.</summary>
     public static string Count(long value) => value.ToString(CultureInfo.InvariantCulture);
 

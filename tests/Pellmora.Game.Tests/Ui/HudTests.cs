@@ -57,6 +57,24 @@ public class HudTests
     public void Play_time_shows_hours_minutes_seconds_without_days(float seconds, string shown) =>
         Assert.Equal(shown, HudFormat.PlayTime(seconds));
 
+    [Theory]
+    [InlineData(0.049999996f, "0.0")]
+    [InlineData(0.05f, "0.1")]
+    [InlineData(0.25f, "0.2")]
+    [InlineData(0.35f, "0.3")]
+    [InlineData(0.75f, "0.8")]
+    [InlineData(19.96f, "20.0")]
+    [InlineData(123.45f, "123.4")]
+    [InlineData(999.94995f, "999.9")]
+    [InlineData(999.95f, "1,000.0")]
+    [InlineData(-0.25f, "-0.2")]
+    [InlineData(float.NaN, "NaN")]
+    public void One_decimal_is_what_the_standard_format_writes(float value, string shown)
+    {
+        Assert.Equal(shown, HudFormat.OneDecimal(value));
+        Assert.Equal(value.ToString("N1", CultureInfo.InvariantCulture), HudFormat.OneDecimal(value));
+    }
+
     [Fact]
     public void Every_hud_index_has_its_label_and_every_ui_object_exists()
     {
