@@ -1,3 +1,4 @@
+using System.Globalization;
 using Pellmora.Engine;
 using Pellmora.Game.Battle;
 using Pellmora.Game.Battle.Map;
@@ -359,6 +360,27 @@ public class StageFlowTests
         g.Host.Step();
         Assert.Equal(Mode.BossChallenge, g.Gm._gameMode);
         Assert.Equal(9, g.Gm._nowStage);
+    }
+
+    [Fact]
+    public void The_boss_labels_follow_the_time_left_and_the_bosss_health_every_frame()
+    {
+        var g = new Game(frame: 0.25f);
+        g.Enter(Mode.Norml, 9);
+        g.Gm.GameOver(true);
+        Assert.True(g.Host.RunUntil(() => g.Map._move, 10));
+        Assert.True(g.Host.RunUntil(() => !g.Map._move, 100));
+        g.Host.Step(2);
+
+        var boss = GameData.Instance._nowBoss!;
+        string Shown(float v) => v.ToString("N1", CultureInfo.InvariantCulture);
+        foreach (var health in new[] { 1234.56f, 1234.56f, 98765.25f, 5e6f, 5e6f })
+        {
+            boss._charHP = health;
+            g.Host.Step();
+            Assert.Equal(Shown(g.Stage._timerForBossLim - g.Stage._timerForBoss), g.Stage._bossTimer!.Text);
+            Assert.Equal(Shown(boss._charHP), g.Stage._bossHP!.Text);
+        }
     }
 
     [Fact]

@@ -61,6 +61,8 @@ public sealed class StageManager : Component
 
     private Localization _text = null!;
     private ILog _log = NullLog.Instance;
+    private ShownNumber _bossTimerShown;
+    private ShownNumber _bossHpShown;
 
     /// <summary>The services the stage manager uses, handed in by the scene builder when it creates it (it spawns before waking).</summary>
     internal void Use(Localization text, ILog log)
@@ -85,11 +87,11 @@ public sealed class StageManager : Component
         if (_timerForBoss < _timerForBossLim)
         {
             _timerForBoss += Time.DeltaTime;
-            SetText(_bossTimer, _timerForBossLim - _timerForBoss);
+            SetText(_bossTimer, _timerForBossLim - _timerForBoss, ref _bossTimerShown);
             var boss = Data._nowBoss;
             if (gm._enemyList.Count > 0 && boss is not null)
             {
-                SetText(_bossHP, boss._charHP);
+                SetText(_bossHP, boss._charHP, ref _bossHpShown);
                 if (_bossHpBAr is not null)
                 {
                     _bossHpBAr.FillAmount = boss._charHPSave > 0f ? boss._charHP / boss._charHPSave : 0f;
@@ -312,11 +314,22 @@ public sealed class StageManager : Component
         return index < _enemyUnitList.Count ? _enemyUnitList[index] : null;
     }
 
-    private static void SetText(Label? label, float value)
+    // The boss labels are written every frame of the fight; the same number (to the bit) gives the text made last time.
+    private static void SetText(Label? label, float value, ref ShownNumber shown)
     {
-        if (label is not null)
+        if (label is null)
         {
-            label.Text = value.ToString("N1", CultureInfo.InvariantCulture);
+            return;
         }
+
+        if (shown.Text is not { } text || BitConverter.SingleToInt32Bits(value) != BitConverter.SingleToInt32Bits(shown.Value))
+        {
+            text = HudFormat.OneDecimal(value);
+            shown = new ShownNumber(value, text);
+        }
+
+        label.Text = text;
     }
+
+    private record struct ShownNumber(float Value, string? Text);
 }

@@ -27,6 +27,9 @@ public sealed class HouseAdvertPanel : Component
 
     private HouseAdvertService? _service;
     private Localization _loc = null!;
+    private string? _countdownFormat;
+    private int _countdownSeconds;
+    private string? _countdownText;
 
     protected override void Awake()
     {
@@ -91,6 +94,20 @@ public sealed class HouseAdvertPanel : Component
 
     private void OnEnded(HouseAdvertShowing showing) => _root?.SetActive(false);
 
+    // The countdown text changes once a second but is written every frame: the same text and seconds give the
+    // text made last time.
+    private string Countdown(string format, int seconds)
+    {
+        if (!ReferenceEquals(format, _countdownFormat) || seconds != _countdownSeconds || _countdownText is null)
+        {
+            _countdownFormat = format;
+            _countdownSeconds = seconds;
+            _countdownText = WidgetPlay.Format(format, seconds);
+        }
+
+        return _countdownText;
+    }
+
     private void Refresh(HouseAdvertShowing showing)
     {
         if (_countdown is not null)
@@ -99,7 +116,7 @@ public sealed class HouseAdvertPanel : Component
             var seconds = (int)MathF.Ceiling(showing.SecondsLeft);
             _countdown.Text = showing.Finished
                 ? _loc.Get("ADVERT_DONE")
-                : WidgetPlay.Format(_loc.Get("ADVERT_COUNTDOWN"), seconds);
+                : Countdown(_loc.Get("ADVERT_COUNTDOWN"), seconds);
         }
 
         if (_note is not null)
