@@ -40,7 +40,15 @@ public sealed class HPbarShow : Component
 
     protected override void FixedUpdate()
     {
-        if (!_use || World.Unseen)
+        // Nothing of an unseen world is ever drawn: the bar leaves the fixed step for good instead of
+        // skipping it step after step (its colours stay as they are either way).
+        if (World.Unseen)
+        {
+            Enabled = false;
+            return;
+        }
+
+        if (!_use)
         {
             return;
         }

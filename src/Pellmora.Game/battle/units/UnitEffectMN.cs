@@ -27,8 +27,10 @@ public sealed class UnitEffectMN : Component
 
     protected override void Update()
     {
+        // Nothing of an unseen world is ever drawn: the ring's sizing leaves the frame for good.
         if (World.Unseen)
         {
+            Enabled = false;
             return;
         }
 

@@ -6,10 +6,11 @@ namespace Pellmora.Game.Tests.Battle.Units;
 
 public sealed class UnitEffectTests
 {
-    [Fact]
-    public void A_hit_fills_the_bar_to_the_health_left_fades_it_in_holds_it_and_fades_it_out()
+    // An enemy with its effects and a health bar (backing and fill), in a fresh arena.
+    private static (Arena Arena, player Enemy, UnitEffectMN Fx, HPbarShow Show, FilledSprite Fill) BarredEnemy(bool unseen = false)
     {
         var a = Arena.Create();
+        a.World.Unseen = unseen;
         var enemy = a.Enemy(0f, -200f, u => u._charDR = 0f);
         var fx = a.World.CreateObject("Effects", enemy.GameObject).AddComponent<UnitEffectMN>();
         enemy._effectMN = fx;
@@ -20,6 +21,13 @@ public sealed class UnitEffectTests
         show._bar = fill;
         fx._hpBarObj = bar;
         a.Begin();
+        return (a, enemy, fx, show, fill);
+    }
+
+    [Fact]
+    public void A_hit_fills_the_bar_to_the_health_left_fades_it_in_holds_it_and_fades_it_out()
+    {
+        var (a, enemy, _, show, fill) = BarredEnemy();
         show._use = false;
         a.Steps(5);
         Assert.Equal(0, fill.Color.A);
@@ -29,12 +37,28 @@ public sealed class UnitEffectTests
         a.Steps(12);
         Assert.True(fill.Color.A > 128, "faded in");
         Assert.True(fill.Color.R > 128 && fill.Color.G == 0 && fill.Color.B == 0, "red");
-        Assert.True(show._barBg.Color.A > 64, "background faded in");
+        Assert.True(show._barBg!.Color.A > 64, "background faded in");
         a.Steps(60);
         Assert.True(fill.Color.A > 128, "held");
         a.Steps(50);
         Assert.False(show._use);
         Assert.True(fill.Color.A < 32, "faded out");
+    }
+
+    [Fact]
+    public void In_a_world_nobody_sees_a_hit_still_fills_the_bar_but_the_bar_and_the_effects_leave_the_frames_as_they_are()
+    {
+        var (a, enemy, fx, show, fill) = BarredEnemy(unseen: true);
+        a.Host.Step(2);
+        var colour = fill.Color;
+
+        enemy.SetDamage(25f, null, false, 1f, false);
+        a.Host.Step(12);
+
+        Assert.Equal(0.75f, fill.FillAmount, 5);
+        Assert.Equal(colour, fill.Color);
+        Assert.False(show.Enabled);
+        Assert.False(fx.Enabled);
     }
 
     [Fact]
