@@ -549,7 +549,7 @@ public sealed partial class player
         if (_charBA != 0f && rnd.Value() < _charBA)
         {
             bash = true;
-            if (showBash)
+            if (showBash && !World.Unseen)
             {
                 ShowEffect(_effectMN?._bashEff);
             }
@@ -829,10 +829,12 @@ public sealed partial class player
         }
     }
 
+    // The state markers (walking dust, swing, stun stars), the hit sparkle, the bash burst and the hit flash only
+    // change how a unit looks: a world nobody sees leaves them as they are, as it leaves damage numbers and coins.
     private void SetEffects(bool stun, bool walking, bool attack)
     {
         var fx = _effectMN;
-        if (fx is null)
+        if (fx is null || World.Unseen)
         {
             return;
         }
@@ -842,7 +844,13 @@ public sealed partial class player
         SetEffect(fx._attack, attack);
     }
 
-    private static void SetEffect(GameObject? obj, bool on) => obj?.SetActive(on);
+    private void SetEffect(GameObject? obj, bool on)
+    {
+        if (obj is not null && !World.Unseen)
+        {
+            obj.SetActive(on);
+        }
+    }
 
     /// <summary>Shows an effect object, restarting it when it is already showing.</summary>
     internal static void ShowEffect(GameObject? obj)

@@ -91,7 +91,7 @@ public sealed partial class player
             _ASBar.FillAmount = 0f;
         }
 
-        if (_effectMN?._attacked is { ActiveSelf: false } attacked)
+        if (_effectMN?._attacked is { ActiveSelf: false } attacked && !World.Unseen)
         {
             attacked.SetActive(true);
         }
@@ -307,7 +307,7 @@ public sealed partial class player
 
     private void FlashSprite()
     {
-        var tween = _spriteIMG?.GetComponent<TweenColor>();
+        var tween = World.Unseen ? null : _spriteIMG?.GetComponent<TweenColor>();
         if (tween is not null && Gm?.ReducedMotion != true)
         {
             tween.ResetToBeginning();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pellmora.Engine;
 using Pellmora.Game.Battle.Effects;
 using Pellmora.Game.Battle.Units;
 
@@ -59,6 +60,28 @@ public sealed class UnitEffectTests
         Assert.Equal(colour, fill.Color);
         Assert.False(show.Enabled);
         Assert.False(fx.Enabled);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_walking_and_hit_markers_show_where_someone_sees_the_field_and_stay_hidden_where_nobody_does(bool unseen)
+    {
+        var (a, enemy, fx, _, _) = BarredEnemy(unseen);
+        GameObject Marker(string name)
+        {
+            var o = a.World.CreateObject(name, enemy.GameObject);
+            o.SetActive(false);
+            return o;
+        }
+
+        var walking = fx._walking = Marker("Walk");
+        var hit = fx._attacked = Marker("Hit");
+        enemy._playerState = player.PlayerState.walk;
+        a.Steps(1);
+        enemy.SetDamage(1f, null, false, 1f, false);
+
+        Assert.Equal((!unseen, !unseen), (walking.ActiveSelf, hit.ActiveSelf));
     }
 
     [Fact]
