@@ -27,6 +27,9 @@ public sealed partial class player
 
     private float Step => Time.FixedDeltaTime;
 
+    // The animation parameters are read only by the unit's look: a world nobody sees does not set them.
+    private Animator? Anim => World.Unseen ? null : _anim;
+
     protected override void Awake()
     {
         if (_mainPlayer)
@@ -238,7 +241,7 @@ public sealed partial class player
                 _timerForAT = 0f;
                 SetEffects(stun: false, walking: false, attack: false);
                 _timeDelta = 0f;
-                _anim?.SetBool("runChk", false);
+                Anim?.SetBool("runChk", false);
                 break;
             case PlayerState.walk:
                 WalkPass(gm, step);
@@ -247,7 +250,7 @@ public sealed partial class player
                 AttackPass(step);
                 break;
             case PlayerState.skill:
-                _anim?.SetTrigger("skillChk");
+                Anim?.SetTrigger("skillChk");
                 break;
             case PlayerState.damage:
                 break;
@@ -256,7 +259,7 @@ public sealed partial class player
                 _timerForAT = 0f;
                 SetEffects(stun: true, walking: false, attack: false);
                 _timeDelta = 0f;
-                _anim?.SetBool("runChk", false);
+                Anim?.SetBool("runChk", false);
                 if (_timerForStun < _timerForStunLim)
                 {
                     _timerForStun += step;
@@ -487,7 +490,7 @@ public sealed partial class player
             _playerDir = 0f;
         }
 
-        _anim?.SetFloat("dir", _playerDir);
+        Anim?.SetFloat("dir", _playerDir);
     }
 
     /// <summary>Melee hit: lunge, then roll critical, bash and stun and hand the hit to the target.</summary>
@@ -562,7 +565,7 @@ public sealed partial class player
     {
         _timerForAT = 0f;
         SetEffects(stun: false, walking: true, attack: false);
-        _anim?.SetBool("runChk", true);
+        Anim?.SetBool("runChk", true);
         HideShadolEffect();
         if (gm is not null && gm._targetChk)
         {
@@ -662,8 +665,8 @@ public sealed partial class player
         if (_timerForAT > _charAS)
         {
             _timerForAT = 0f;
-            _anim?.SetTrigger("attackChk");
-            _anim?.SetBool("runChk", false);
+            Anim?.SetTrigger("attackChk");
+            Anim?.SetBool("runChk", false);
             PlaySound(SoundManager.Attack);
             _attackFirstChk = false;
             _attackChk = true;

@@ -235,7 +235,7 @@ public sealed partial class player
         _fisrtAttackChk = true;
         _target = null;
         _moveOrder = false;
-        _anim?.SetFloat("dir", 0f);
+        Anim?.SetFloat("dir", 0f);
         _timerForAT = 0f;
         _dieChk = false;
         ClearStun();

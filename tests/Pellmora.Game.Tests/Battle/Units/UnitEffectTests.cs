@@ -65,7 +65,7 @@ public sealed class UnitEffectTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void The_walking_and_hit_markers_show_where_someone_sees_the_field_and_stay_hidden_where_nobody_does(bool unseen)
+    public void The_walking_and_hit_markers_and_the_running_pose_show_where_someone_sees_the_field_and_stay_unset_where_nobody_does(bool unseen)
     {
         var (a, enemy, fx, _, _) = BarredEnemy(unseen);
         GameObject Marker(string name)
@@ -77,11 +77,12 @@ public sealed class UnitEffectTests
 
         var walking = fx._walking = Marker("Walk");
         var hit = fx._attacked = Marker("Hit");
+        var anim = enemy._anim = enemy.GameObject.AddComponent<Animator>();
         enemy._playerState = player.PlayerState.walk;
         a.Steps(1);
         enemy.SetDamage(1f, null, false, 1f, false);
 
-        Assert.Equal((!unseen, !unseen), (walking.ActiveSelf, hit.ActiveSelf));
+        Assert.Equal((!unseen, !unseen, !unseen), (walking.ActiveSelf, hit.ActiveSelf, anim.GetBool("runChk")));
     }
 
     [Fact]
