@@ -597,10 +597,8 @@ public static class NrbfSaveWriter
         int capacity = list.Capacity;
         WriteClassArrayHeader(ref w, id, capacity, ItemClassName);
         ReadOnlySpan<GameData._myItem> items = CollectionsMarshal.AsSpan(list);
-        var empty = default(GameData._myItem);
         for (int i = 0; i < capacity; i++)
         {
-            ref readonly GameData._myItem r = ref i < items.Length ? ref items[i] : ref empty;
             int objectId = -nextId++;
             if (metadataId == 0)
             {
@@ -626,14 +624,29 @@ public static class NrbfSaveWriter
 
                 w.Int32(LibraryId);
             }
+            Span<byte> dst;
+            if (metadataId == objectId)
+            {
+                dst = w.Reserve(64);
+            }
             else
             {
-                w.Byte(ClassWithId);
-                w.Int32(objectId);
-                w.Int32(metadataId);
+                // The reference to the metadata and the fields in one reservation.
+                Span<byte> entry = w.Reserve(9 + 64);
+                entry[0] = ClassWithId;
+                BinaryPrimitives.WriteInt32LittleEndian(entry[1..], objectId);
+                BinaryPrimitives.WriteInt32LittleEndian(entry[5..], metadataId);
+                dst = entry[9..];
             }
 
-            Span<byte> dst = w.Reserve(64);
+            if (i >= items.Length)
+            {
+                // An entry past the list's count is the empty item: every field is zero.
+                dst.Clear();
+                continue;
+            }
+
+            ref readonly GameData._myItem r = ref items[i];
             BinaryPrimitives.WriteInt32LittleEndian(dst, r._num);
             BinaryPrimitives.WriteInt32LittleEndian(dst[4..], r._lv);
             BinaryPrimitives.WriteSingleLittleEndian(dst[8..], r._at);
