@@ -6,6 +6,17 @@ namespace Pellmora.Game.Scenes;
 /// <summary>The hero screen's purchases as the simulated player sees them: prices from the panel's formulas, bought through its buttons.</summary>
 internal static class HeroOffers
 {
+    private static readonly Action<object> BuyLevel = static hero =>
+    {
+        Select((UIButtonMN)hero);
+        Info.LVUP();
+    };
+
+    private static readonly Action<object> BuyAttack = static hero => Press((UIButtonMN)hero, Info._atBtn);
+    private static readonly Action<object> BuyHealth = static hero => Press((UIButtonMN)hero, Info._hpBtn);
+    private static readonly Action<object> BuyPartyAttack = static bonus => ((AllBonusStat)bonus).SetAllATBonus();
+    private static readonly Action<object> BuyPartyHealth = static bonus => ((AllBonusStat)bonus).SetAllHPBonus();
+
     private static UIUnitInfo Info => GameData.Instance._uiUnitInfoMN ?? throw new InvalidOperationException("the play scene has no hero panel");
 
     /// <summary>Every hero not yet hired: the hero button, its confirmation, the confirmation's yes.</summary>
@@ -41,23 +52,20 @@ internal static class HeroOffers
                 continue;
             }
 
-            offers.Add(new SimOffer("level", Currency.Gold, HeroPrices.BaseLevelCost(p._charLV, b._heroCost), () =>
-            {
-                Select(b);
-                info.LVUP();
-            }));
-            offers.Add(new SimOffer("attack", Currency.Gold, HeroPrices.LevelCost(b._num, p._charAtLV, 1), () => Press(b, info._atBtn)));
-            offers.Add(new SimOffer("health", Currency.Gold, HeroPrices.LevelCost(b._num, p._charHpLV, 1), () => Press(b, info._hpBtn)));
+            // These offers are made again after every level bought: each names its hero button, no closure.
+            offers.Add(new SimOffer("level", Currency.Gold, HeroPrices.BaseLevelCost(p._charLV, b._heroCost), BuyLevel, b));
+            offers.Add(new SimOffer("attack", Currency.Gold, HeroPrices.LevelCost(b._num, p._charAtLV, 1), BuyAttack, b));
+            offers.Add(new SimOffer("health", Currency.Gold, HeroPrices.LevelCost(b._num, p._charHpLV, 1), BuyHealth, b));
         }
 
         if (info._atBonus is { } at)
         {
-            offers.Add(new SimOffer("party attack", Currency.Gold, at.Cost, at.SetAllATBonus));
+            offers.Add(new SimOffer("party attack", Currency.Gold, at.Cost, BuyPartyAttack, at));
         }
 
         if (info._hpBonus is { } hp)
         {
-            offers.Add(new SimOffer("party health", Currency.Gold, hp.Cost, hp.SetAllHPBonus));
+            offers.Add(new SimOffer("party health", Currency.Gold, hp.Cost, BuyPartyHealth, hp));
         }
     }
 

@@ -20,6 +20,13 @@ internal static class ItemOffers
 
     private static List<ItemSwordItem> Live => LiveOfKind ??= [];
 
+    // Made again after every purchase of the level round: the offer names its item, no closure.
+    private static readonly Action<object> UpgradeItem = static item =>
+    {
+        ((ItemSwordItem)item).SetItem();
+        Panel.ItemUpgrade();
+    };
+
     private static ItemSwordMN Panel => GameData.Instance._itemSwordMn ?? throw new InvalidOperationException("the play scene has no inventory panel");
 
     /// <summary>For each hired hero and kind, an unworn item that beats the worn one (free: equipping costs nothing).</summary>
@@ -83,12 +90,7 @@ internal static class ItemOffers
             return;
         }
 
-        var pick = item;
-        offers.Add(new SimOffer("item upgrade", Currency.Gold, ItemRules.ScreenValue(item), () =>
-        {
-            pick.SetItem();
-            Panel.ItemUpgrade();
-        }));
+        offers.Add(new SimOffer("item upgrade", Currency.Gold, ItemRules.ScreenValue(item), UpgradeItem, item));
     }
 
     // The hero is selected on the hero screen first, as a player would.

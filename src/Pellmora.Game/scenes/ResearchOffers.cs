@@ -5,6 +5,32 @@ namespace Pellmora.Game.Scenes;
 /// <summary>The research centre's purchases as the simulated player sees them, bought through the centre's buttons.</summary>
 internal static class ResearchOffers
 {
+    // The offers are made again after every stage result: each names its hero number or line, no closure.
+    private static readonly object[] HeroNumbers = [.. Enumerable.Range(0, ToxinRnDSkill.TableCount).Select(n => (object)n)];
+
+    private static readonly Action<object> BuySkill = static hero => InCentre(hero, static (c, n) =>
+    {
+        c.SetSkillText((int)n);
+        c.PurchaseSkill();
+        c.ProcessingSkillUP();
+    });
+
+    private static readonly Action<object> BuyEquipmentLine = static name => InCentre(name, static (c, line) =>
+    {
+        c.SelectWeapon();
+        c.Invoke((string)line);
+        c.OpenPopWeapon();
+        c.ProcessingWSUP();
+    });
+
+    private static readonly Action<object> BuyBuffLine = static name => InCentre(name, static (c, line) =>
+    {
+        c.SelectAD();
+        c.Invoke((string)line);
+        c.OpenPopAds();
+        c.ProcessingAdsUP();
+    });
+
     private static ToxinRnDSkill Centre => GameData.Instance._toxinRnDSkillMN ?? throw new InvalidOperationException("the play scene has no research centre");
 
     /// <summary>The next skill level of every hired hero, every equipment line and every buff line below its last level.</summary>
@@ -26,25 +52,12 @@ internal static class ResearchOffers
                 continue;
             }
 
-            var n = hero;
-            offers.Add(new SimOffer("skill", row._costType == 2 ? Currency.Diamond : Currency.Orb, row._cost, () => InCentre(c =>
-            {
-                c.SetSkillText(n);
-                c.PurchaseSkill();
-                c.ProcessingSkillUP();
-            })));
+            offers.Add(new SimOffer("skill", row._costType == 2 ? Currency.Diamond : Currency.Orb, row._cost, BuySkill, HeroNumbers[hero]));
         }
 
         for (var line = 0; line < ResearchLines.EquipmentLines; line++)
         {
-            var name = ToxinRnDSkill.EquipmentSelectNames[line];
-            offers.Add(new SimOffer("equipment", ResearchLines.EquipmentCurrency(line), ResearchLines.EquipmentPrice(line, d._limitedLevel[line]), () => InCentre(c =>
-            {
-                c.SelectWeapon();
-                c.Invoke(name);
-                c.OpenPopWeapon();
-                c.ProcessingWSUP();
-            })));
+            offers.Add(new SimOffer("equipment", ResearchLines.EquipmentCurrency(line), ResearchLines.EquipmentPrice(line, d._limitedLevel[line]), BuyEquipmentLine, ToxinRnDSkill.EquipmentSelectNames[line]));
         }
 
         for (var line = 0; line < ResearchLines.BuffLines; line++)
@@ -55,25 +68,18 @@ internal static class ResearchOffers
                 continue;
             }
 
-            var name = ToxinRnDSkill.BuffSelectNames[line];
-            offers.Add(new SimOffer("buff", ResearchLines.BuffCurrency(line), ResearchLines.BuffPrice(line, lv), () => InCentre(c =>
-            {
-                c.SelectAD();
-                c.Invoke(name);
-                c.OpenPopAds();
-                c.ProcessingAdsUP();
-            })));
+            offers.Add(new SimOffer("buff", ResearchLines.BuffCurrency(line), ResearchLines.BuffPrice(line, lv), BuyBuffLine, ToxinRnDSkill.BuffSelectNames[line]));
         }
     }
 
     // As a player does it: open the centre, buy, close it again (which resumes the battle at the speed it had).
-    private static void InCentre(Action<ToxinRnDSkill> buy)
+    private static void InCentre(object what, Action<ToxinRnDSkill, object> buy)
     {
         var centre = Centre;
         var clock = centre.World.Clock;
         var speed = clock.TimeScale;
         centre.OpenToxinRndCenter();
-        buy(centre);
+        buy(centre, what);
         centre.CloseToxinRndCenter();
         clock.TimeScale = speed;
     }

@@ -59,8 +59,21 @@ public abstract class SimPlayer
     }
 }
 
-/// <summary>One thing on offer: its name (for the log), its price and currency, and the button operation that buys it.</summary>
-public readonly record struct SimOffer(string Name, Currency Currency, long Price, Action Buy);
+/// <summary>
+/// One thing on offer: its name (for the log), its price and currency, and the button operation that buys it, as an
+/// operation on a target (the offers made again after every purchase then need no closure each).
+/// </summary>
+public readonly record struct SimOffer(string Name, Currency Currency, long Price, Action<object> Operation, object Target)
+{
+    /// <summary>An offer bought by calling <paramref name="buy"/>.</summary>
+    public SimOffer(string name, Currency currency, long price, Action buy)
+        : this(name, currency, price, static buy => ((Action)buy)(), buy)
+    {
+    }
+
+    /// <summary>Buys it, through the operation the button calls.</summary>
+    public void Buy() => Operation(Target);
+}
 
 /// <summary>
 /// A thrifty player: after every stage result it goes through its purchase rounds in order and, in each round,
