@@ -212,6 +212,7 @@ public sealed class GameObject
     }
 
     /// <summary>Converts a point in this object's local space to world space.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public Vector3 TransformPoint(Vector3 local)
     {
         var point = TransformLocal(local);
