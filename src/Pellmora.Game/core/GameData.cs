@@ -48,7 +48,8 @@ public sealed partial class GameData
     }
 
     /// <summary>The single instance, created with its defaults on first use and never replaced while the game runs.</summary>
-    public static GameData Instance => Shared ??= new GameData();
+    /// <remarks>Read everywhere, many times a frame: the getter is a load and a test, small enough to be inlined.</remarks>
+    public static GameData Instance => Shared ?? CreateShared();
 
     // Component handles owned by this folder's neighbours. Other components add theirs in
     // their own partial declarations.
@@ -187,6 +188,10 @@ public sealed partial class GameData
 
         return list;
     }
+
+    // The first use of the instance, kept out of the getter.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static GameData CreateShared() => Shared = new GameData();
 
     private static List<T> NewList<T>(int count, T value, T first)
     {
