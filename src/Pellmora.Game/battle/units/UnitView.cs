@@ -40,8 +40,11 @@ public sealed class UnitView : Component
 
     protected override void Update()
     {
+        // Nothing of an unseen world is ever drawn: the unit's look leaves the frames for good, and so does its
+        // fallen body (laid when the look is switched off with the unit, which a look already off never is).
         if (World.Unseen)
         {
+            Enabled = false;
             return;
         }
 

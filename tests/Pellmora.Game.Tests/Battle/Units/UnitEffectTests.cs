@@ -2,6 +2,7 @@ using System.Numerics;
 using Pellmora.Engine;
 using Pellmora.Game.Battle.Effects;
 using Pellmora.Game.Battle.Units;
+using Pellmora.Game.Scenes;
 
 namespace Pellmora.Game.Tests.Battle.Units;
 
@@ -83,6 +84,28 @@ public sealed class UnitEffectTests
         enemy.SetDamage(1f, null, false, 1f, false);
 
         Assert.Equal((!unseen, !unseen, !unseen), (walking.ActiveSelf, hit.ActiveSelf, anim.GetBool("runChk")));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_fallen_enemy_leaves_its_body_on_the_field_where_someone_sees_it_and_none_where_nobody_does(bool unseen)
+    {
+        var a = Arena.Create();
+        a.World.Unseen = unseen;
+        var kind = UnitTemplates.Load(a.World.Services.Require<GameResources>()).Enemy(101)!;
+        var enemy = UnitFactory.BuildEnemy(a.World, a.Enemies, kind, a.Field).GetComponent<player>()!;
+        UnitFactory.Activate(enemy);
+        a.Begin();
+        a.Host.Step(2);
+
+        enemy.SetDamage(1e9f, null, false, 1f, false);
+        a.Host.Step(3);
+
+        // Without the play scene the body lies beside the unit, in its wave.
+        Assert.False(enemy.GameObject.ActiveSelf);
+        Assert.Equal(!unseen, a.Enemies.Children.Any(c => c.Name == "Fallen" && c.ActiveSelf));
+        Assert.Equal(!unseen, enemy.GameObject.GetComponent<UnitView>()!.Enabled);
     }
 
     [Fact]
