@@ -21,8 +21,19 @@ public sealed class AnimationCurve
             }
         }
 
-        // Stable, so equal times keep their given order (a jump at that time).
-        _keys = [.. _keys.OrderBy(k => k.Time)];
+        // Stable, so equal times keep their given order (a jump at that time): an insertion sort, the keys
+        // being few; the ordering query compiled its sorter for this struct at run time, at every start.
+        for (var i = 1; i < _keys.Length; i++)
+        {
+            var key = _keys[i];
+            var j = i - 1;
+            for (; j >= 0 && _keys[j].Time > key.Time; j--)
+            {
+                _keys[j + 1] = _keys[j];
+            }
+
+            _keys[j + 1] = key;
+        }
     }
 
     public ReadOnlySpan<Keyframe> Keys => _keys;

@@ -33,6 +33,17 @@ public class AnimationCurveTests
         Assert.Equal(expected, curve.Evaluate(t), 5);
     }
 
+    [Theory]
+    [InlineData(new[] { 2f, 0f, 1f }, new[] { 1, 2, 0 })]
+    [InlineData(new[] { 1f, 0f, 1f, 0f }, new[] { 1, 3, 0, 2 })]    // equal times keep their given order
+    [InlineData(new[] { 0f, -0f, 0f }, new[] { 0, 1, 2 })]
+    public void KeysAreSortedByTimeKeepingTheGivenOrderOfEqualTimes(float[] times, int[] order)
+    {
+        var curve = new AnimationCurve(times.Select((t, i) => new Keyframe(t, i)));
+
+        Assert.Equal(order, curve.Keys.ToArray().Select(k => (int)k.Value));
+    }
+
     [Fact]
     public void InfiniteTangentHoldsTheValueUntilTheNextKey()
     {

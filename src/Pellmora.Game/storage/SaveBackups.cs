@@ -191,11 +191,33 @@ public sealed class SaveBackups
             }
         }
 
-        var restores = files.Where(f => f.Kind == SaveBackupKind.BeforeRestore).OrderByDescending(f => f.Taken).Skip(BeforeRestoreKept);
-        var stale = files.Where(f => f.Kind == SaveBackupKind.Timed
-            && hour - f.Taken >= TimeSpan.FromHours(HoursKept)
-            && !(newestOfDay[f.Taken.Date] == f.Taken && now.Date - f.Taken.Date < TimeSpan.FromDays(DaysKept)));
-        foreach (var (path, _, _) in stale.Concat(restores).ToList())
+        // The stale timed backups in the listing's order, then the backups made before a restore beyond the
+        // newest few. Plain loops and a sort instead of queries: those compiled their iterators for the
+        // listing's tuples at run time, at every start.
+        var doomed = new List<string>();
+        var restores = new List<(string Path, DateTime Taken, int Listed)>();
+        foreach (var (path, taken, kind) in files)
+        {
+            if (kind == SaveBackupKind.Timed
+                && hour - taken >= TimeSpan.FromHours(HoursKept)
+                && !(newestOfDay[taken.Date] == taken && now.Date - taken.Date < TimeSpan.FromDays(DaysKept)))
+            {
+                doomed.Add(path);
+            }
+            else if (kind == SaveBackupKind.BeforeRestore)
+            {
+                restores.Add((path, taken, restores.Count));
+            }
+        }
+
+        // Newest first; equal times in the listing's order, as the stable ordering kept them.
+        restores.Sort(static (a, b) => a.Taken != b.Taken ? b.Taken.CompareTo(a.Taken) : a.Listed.CompareTo(b.Listed));
+        for (var i = BeforeRestoreKept; i < restores.Count; i++)
+        {
+            doomed.Add(restores[i].Path);
+        }
+
+        foreach (var path in doomed)
         {
             try
             {
