@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Pellmora.Engine;
 
@@ -35,6 +36,7 @@ public abstract class Collider : Component
 
     public Vector2 WorldCenter
     {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         get
         {
             var p = GameObject.TransformPoint(new Vector3(Offset, 0f));

@@ -136,24 +136,22 @@ public sealed class GameObject
     /// <summary>Scale in world units per local unit (x axis; the scene uses uniform scales).</summary>
     public Vector3 LossyScale
     {
-        get
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => _lossyScaleKept ? _lossyScale : CarryScaleUp();
+    }
+
+    private Vector3 CarryScaleUp()
+    {
+        var s = _localScale;
+        for (var o = _parent; o is not null; o = o._parent)
         {
-            if (_lossyScaleKept)
-            {
-                return _lossyScale;
-            }
-
-            var s = _localScale;
-            for (var o = _parent; o is not null; o = o._parent)
-            {
-                s *= o._localScale;
-            }
-
-            _lossyScale = s;
-            _lossyScaleKept = true;
-            MarkKept();
-            return s;
+            s *= o._localScale;
         }
+
+        _lossyScale = s;
+        _lossyScaleKept = true;
+        MarkKept();
+        return s;
     }
 
     /// <summary>World rotation about the view axis, degrees.</summary>
