@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Microsoft.Extensions.Configuration;
 using Pellmora.Engine;
 using Pellmora.Game.Core;
 
@@ -77,7 +76,7 @@ internal sealed class DesktopUrlOpener(GameConfig config, ILog log, Func<Process
 
     private bool IsConfigured(Uri uri)
     {
-        foreach (var pair in config.Root.AsEnumerable())
+        foreach (var pair in config.Values)
         {
             if (pair.Value is { Length: > 0 } value
                 && SafeUrl.TryValidate(value, out var configured, out _)

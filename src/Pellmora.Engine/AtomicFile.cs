@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Text.RegularExpressions;
 
 namespace Pellmora.Engine;
 
@@ -34,9 +33,8 @@ public static partial class AtomicFile
 
         foreach (string file in candidates)
         {
-            var match = TempName().Match(Path.GetFileName(file));
-            if (!match.Success
-                || !int.TryParse(match.Groups[1].ValueSpan, NumberStyles.None, CultureInfo.InvariantCulture, out int pid)
+            if (WriterProcess(Path.GetFileName(file)) is not { } processId
+                || !int.TryParse(processId, NumberStyles.None, CultureInfo.InvariantCulture, out int pid)
                 || IsOtherRunningProcess(pid))
             {
                 continue;
@@ -57,9 +55,29 @@ public static partial class AtomicFile
         return removed;
     }
 
-    // "." + the target's file name + "." + the writer's process id + ".tmp", as Paths makes it.
-    [GeneratedRegex(@"\A\.[^/\\]+\.([0-9]{1,10})\.tmp\z", RegexOptions.CultureInvariant)]
-    private static partial Regex TempName();
+    /// <summary>
+    /// The writer's process id in a temporary file's name, "." + the target's file name + "." + the
+    /// process id (1 to 10 digits) + ".tmp", as Paths makes it; null for any other name.
+    /// </summary>
+    internal static string? WriterProcess(string fileName)
+    {
+        const string suffix = ".tmp";
+        if (fileName.Length < 1 + 1 + 1 + 1 + suffix.Length || fileName[0] != '.' || !fileName.EndsWith(suffix, StringComparison.Ordinal))
+        {
+            return null;
+        }
+
+        var stem = fileName.AsSpan(1, fileName.Length - 1 - suffix.Length);
+        var dot = stem.LastIndexOf('.');
+        var digits = stem[(dot + 1)..];
+        var target = dot < 0 ? [] : stem[..dot];
+        if (target.IsEmpty || target.ContainsAny('/', '\\') || digits.Length is < 1 or > 10 || digits.ContainsAnyExceptInRange('0', '9'))
+        {
+            return null;
+        }
+
+        return digits.ToString();
+    }
 
     private static bool IsOtherRunningProcess(int pid)
     {

@@ -1,6 +1,7 @@
+using System.Collections;
 using System.Globalization;
 using System.Text;
-using Microsoft.Extensions.Configuration;
+using System.Text.Json;
 
 namespace Pellmora.Engine;
 
@@ -8,7 +9,8 @@ namespace Pellmora.Engine;
 /// The game's configuration, each source overriding the ones before it: the shipped
 /// <c>appsettings.json</c> beside the executable, the player's <c>settings.json</c> in the data
 /// directory, environment variables <c>PELLMORA__Section__Key</c>, then the command line
-/// (<c>--Section:Key=value</c> or <c>--Section:Key value</c>). Keys are case-insensitive.
+/// (<c>--Section:Key=value</c> or <c>--Section:Key value</c>). Keys are case-insensitive. A JSON file's
+/// nested objects become "Section:Key" keys and its arrays "Section:0", "Section:1", ...
 /// </summary>
 public sealed class GameConfig
 {
@@ -20,15 +22,23 @@ public sealed class GameConfig
     private static readonly string[] SensitiveWords = ["password", "passwd", "pwd", "secret", "token", "key"];
 
     private readonly ILog _log;
+    private readonly Dictionary<string, string?> _values;
 
-    public GameConfig(IConfiguration root, ILog? log = null)
+    /// <summary>A configuration of the given values ("Section:Key" to value); a later duplicate key wins.</summary>
+    public GameConfig(IEnumerable<KeyValuePair<string, string?>> values, ILog? log = null)
     {
-        ArgumentNullException.ThrowIfNull(root);
-        Root = root;
+        ArgumentNullException.ThrowIfNull(values);
+        _values = new Dictionary<string, string?>(StringComparer.OrdinalIgnoreCase);
+        foreach (var (key, value) in values)
+        {
+            _values[key] = value;
+        }
+
         _log = log ?? NullLog.Instance;
     }
 
-    public IConfiguration Root { get; }
+    /// <summary>Every key with its value.</summary>
+    public IEnumerable<KeyValuePair<string, string?>> Values => _values;
 
     /// <summary>
     /// Builds the configuration from its usual sources. A malformed user settings file is
@@ -42,17 +52,32 @@ public sealed class GameConfig
     public static GameConfig Load(string? shippedDirectory, string? dataDirectory, IReadOnlyList<string>? args, ILog? log = null, bool includeEnvironment = true)
     {
         log ??= NullLog.Instance;
-        var options = OptionArgs(args ?? []);
-        var userFile = dataDirectory is null ? null : Path.GetFullPath(Path.Combine(dataDirectory, UserFileName));
-        try
+        var values = new List<KeyValuePair<string, string?>>();
+        if (shippedDirectory is not null)
         {
-            return new GameConfig(Build(shippedDirectory, userFile, options, includeEnvironment), log);
+            values.AddRange(ReadJsonFile(Path.GetFullPath(Path.Combine(shippedDirectory, ShippedFileName))));
         }
-        catch (InvalidDataException ex) when (userFile is not null && File.Exists(userFile) && IsAbout(ex, userFile))
+
+        if (dataDirectory is not null)
         {
-            log.Error("config: " + userFile + " is not valid JSON and is ignored", ex);
-            return new GameConfig(Build(shippedDirectory, null, options, includeEnvironment), log);
+            var userFile = Path.GetFullPath(Path.Combine(dataDirectory, UserFileName));
+            try
+            {
+                values.AddRange(ReadJsonFile(userFile));
+            }
+            catch (InvalidDataException ex)
+            {
+                log.Error("config: " + userFile + " is not valid JSON and is ignored", ex);
+            }
         }
+
+        if (includeEnvironment)
+        {
+            values.AddRange(EnvironmentValues());
+        }
+
+        values.AddRange(CommandLineValues(OptionArgs(args ?? [])));
+        return new GameConfig(values, log);
     }
 
     /// <summary>True for keys whose values must never be shown (passwords, secrets, tokens, keys).</summary>
@@ -71,12 +96,12 @@ public sealed class GameConfig
     }
 
     /// <summary>The value at <paramref name="key"/> ("Section:Key"), or <paramref name="fallback"/> when absent.</summary>
-    public string Get(string key, string fallback) => Root[key] ?? fallback;
+    public string Get(string key, string fallback) => Value(key) ?? fallback;
 
     /// <summary>An integer in invariant notation; absent or unreadable values give <paramref name="fallback"/> (the latter logged).</summary>
     public int GetInt(string key, int fallback)
     {
-        var text = Root[key];
+        var text = Value(key);
         if (text is null)
         {
             return fallback;
@@ -94,7 +119,7 @@ public sealed class GameConfig
     /// <summary>true/false, 1/0, yes/no, on/off (any case); anything else gives <paramref name="fallback"/> (logged).</summary>
     public bool GetBool(string key, bool fallback)
     {
-        var text = Root[key];
+        var text = Value(key);
         if (text is null)
         {
             return fallback;
@@ -116,7 +141,7 @@ public sealed class GameConfig
     public string Describe()
     {
         var pairs = new List<KeyValuePair<string, string>>();
-        foreach (var (key, value) in Root.AsEnumerable())
+        foreach (var (key, value) in _values)
         {
             if (value is not null)
             {
@@ -162,39 +187,119 @@ public sealed class GameConfig
         return [.. kept];
     }
 
-    private static IConfigurationRoot Build(string? shippedDirectory, string? userFile, string[] options, bool includeEnvironment)
+    private string? Value(string key) => _values.TryGetValue(key, out var value) ? value : null;
+
+    /// <summary>The values of a JSON settings file, none when it does not exist.</summary>
+    /// <exception cref="InvalidDataException">The file is not a JSON object; the message names the file.</exception>
+    private static List<KeyValuePair<string, string?>> ReadJsonFile(string path)
     {
-        var builder = new ConfigurationBuilder();
-        if (shippedDirectory is not null)
+        var values = new List<KeyValuePair<string, string?>>();
+        if (!File.Exists(path))
         {
-            builder.AddJsonFile(Path.GetFullPath(Path.Combine(shippedDirectory, ShippedFileName)), optional: true, reloadOnChange: false);
+            return values;
         }
 
-        if (userFile is not null)
+        try
         {
-            builder.AddJsonFile(userFile, optional: true, reloadOnChange: false);
+            using var document = JsonDocument.Parse(File.ReadAllBytes(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                throw new FormatException("the top level is not an object");
+            }
+
+            var seen = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
+            Flatten(document.RootElement, null, values, seen);
+        }
+        catch (Exception ex) when (ex is JsonException or FormatException)
+        {
+            throw new InvalidDataException("config: '" + path + "' cannot be read: " + ex.Message, ex);
         }
 
-        if (includeEnvironment)
-        {
-            builder.AddEnvironmentVariables(EnvironmentPrefix);
-        }
-
-        builder.AddCommandLine(options);
-        return builder.Build();
+        return values;
     }
 
-    private static bool IsAbout(Exception ex, string file)
+    private static void Flatten(JsonElement element, string? prefix, List<KeyValuePair<string, string?>> values, HashSet<string> seen)
     {
-        for (var e = (Exception?)ex; e is not null; e = e.InnerException)
+        switch (element.ValueKind)
         {
-            if (e.Message.Contains("'" + file + "'", StringComparison.Ordinal))
+            case JsonValueKind.Object:
+                var anyProperty = false;
+                foreach (var property in element.EnumerateObject())
+                {
+                    anyProperty = true;
+                    Flatten(property.Value, prefix is null ? property.Name : prefix + ":" + property.Name, values, seen);
+                }
+
+                if (!anyProperty && prefix is not null)
+                {
+                    Add(prefix, null, values, seen);
+                }
+
+                break;
+            case JsonValueKind.Array:
+                var index = 0;
+                foreach (var item in element.EnumerateArray())
+                {
+                    Flatten(item, prefix + ":" + index.ToString(CultureInfo.InvariantCulture), values, seen);
+                    index++;
+                }
+
+                if (index == 0)
+                {
+                    Add(prefix!, null, values, seen);
+                }
+
+                break;
+            default:
+                Add(prefix!, element.ValueKind == JsonValueKind.String ? element.GetString() : element.ToString(), values, seen);
+                break;
+        }
+    }
+
+    private static void Add(string key, string? value, List<KeyValuePair<string, string?>> values, HashSet<string> seen)
+    {
+        if (!seen.Add(key))
+        {
+            throw new FormatException("the key '" + key + "' appears twice");
+        }
+
+        values.Add(new(key, value));
+    }
+
+    /// <summary>The variables <c>PELLMORA__Section__Key</c> as "Section:Key".</summary>
+    private static List<KeyValuePair<string, string?>> EnvironmentValues()
+    {
+        var values = new List<KeyValuePair<string, string?>>();
+        foreach (DictionaryEntry variable in Environment.GetEnvironmentVariables())
+        {
+            if (variable.Key is string name && name.StartsWith(EnvironmentPrefix, StringComparison.OrdinalIgnoreCase) && name.Length > EnvironmentPrefix.Length)
             {
-                return true;
+                values.Add(new(name[EnvironmentPrefix.Length..].Replace("__", ":", StringComparison.Ordinal), variable.Value as string));
             }
         }
 
-        return false;
+        return values;
+    }
+
+    /// <summary>The options kept by <see cref="OptionArgs"/>: <c>--key=value</c>, or <c>--key</c> followed by its value.</summary>
+    private static List<KeyValuePair<string, string?>> CommandLineValues(string[] options)
+    {
+        var values = new List<KeyValuePair<string, string?>>();
+        for (var i = 0; i < options.Length; i++)
+        {
+            var option = options[i][2..];
+            var equals = option.IndexOf('=', StringComparison.Ordinal);
+            if (equals >= 0)
+            {
+                values.Add(new(option[..equals], option[(equals + 1)..]));
+            }
+            else if (i + 1 < options.Length)
+            {
+                values.Add(new(option, options[++i]));
+            }
+        }
+
+        return values;
     }
 
     private static string ShownValue(string key, string value) => IsSensitive(key) ? string.Empty : " ('" + value + "')";

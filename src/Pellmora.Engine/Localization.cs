@@ -1,7 +1,5 @@
 using System.Globalization;
 using System.Text;
-using CsvHelper;
-using CsvHelper.Configuration;
 
 namespace Pellmora.Engine;
 
@@ -42,41 +40,19 @@ public sealed class Localization
     public static Localization Parse(string csv, string source = ResourceName)
     {
         ArgumentNullException.ThrowIfNull(csv);
-        var config = new CsvConfiguration(CultureInfo.InvariantCulture)
-        {
-            HasHeaderRecord = false,
-            DetectColumnCountChanges = false,
-            IgnoreBlankLines = true,
-            TrimOptions = TrimOptions.None,
-        };
-
-        using var reader = new StringReader(csv);
-        using var parser = new CsvParser(reader, config);
         var texts = new Dictionary<string, string?[]>(StringComparer.Ordinal);
         var keys = new List<string>();
         int[]? columns = null;
-        var line = 1;
-        try
+        foreach (var (record, line) in CsvRecords.Read(csv, source))
         {
-            while (parser.Read())
+            if (columns is null)
             {
-                line = StartLine(parser);
-                var record = parser.Record ?? [];
-                if (columns is null)
-                {
-                    columns = ReadHeader(record, source, line);
-                }
-                else
-                {
-                    AddRow(record, columns, texts, keys, source, line);
-                }
-
-                line = parser.RawRow + 1;
+                columns = ReadHeader(record, source, line);
             }
-        }
-        catch (CsvHelperException ex)
-        {
-            throw new FormatException(source + " line " + (parser.RawRow > 0 ? parser.RawRow : line).ToString(CultureInfo.InvariantCulture) + ": malformed CSV (" + FirstLine(ex.Message) + ")", ex);
+            else
+            {
+                AddRow(record, columns, texts, keys, source, line);
+            }
         }
 
         if (columns is null)
@@ -275,18 +251,5 @@ public sealed class Localization
         }
 
         keys.Add(key);
-    }
-
-    /// <summary>The line a record starts on: its last line less the line breaks inside it (blank lines before it are skipped).</summary>
-    private static int StartLine(CsvParser parser)
-    {
-        var raw = parser.RawRecord.AsSpan().TrimEnd("\r\n");
-        return parser.RawRow - raw.Count('\n');
-    }
-
-    private static string FirstLine(string message)
-    {
-        var end = message.IndexOfAny(['\r', '\n']);
-        return end < 0 ? message : message[..end];
     }
 }

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Numerics;
-using Microsoft.Extensions.Configuration;
 using Pellmora.Engine;
 
 namespace Pellmora.Desktop.Tests;
@@ -104,12 +103,12 @@ public sealed class DesktopUrlOpenerTests
     [InlineData("file:///etc/passwd", false)]
     public void OnlySafeAddressesOfTheConfigurationAreOpenedWithoutAShell(string address, bool opened)
     {
-        var config = new GameConfig(new ConfigurationBuilder().AddInMemoryCollection(new Dictionary<string, string?>
+        var config = new GameConfig(new Dictionary<string, string?>
         {
             ["Pellmora:StorePage"] = "https://example.org/store",
             ["Pellmora:Help"] = "http://127.0.0.1:8080/help",
             ["Pellmora:Unsafe"] = "http://example.org/store",
-        }).Build());
+        });
         var log = new MemoryLog();
         ProcessStartInfo? started = null;
         var opener = new DesktopUrlOpener(config, log, info =>

@@ -53,4 +53,20 @@ public sealed class AtomicFileTests : IDisposable
         Assert.Equal("new", File.ReadAllText(path));
         Assert.Equal([path], Directory.GetFiles(folder));
     }
+
+    [Theory]
+    [InlineData(".slot.dat.4242.tmp", "4242")]
+    [InlineData(".a.b.12.34.tmp", "34")]
+    [InlineData(".x.1234567890.tmp", "1234567890")]
+    [InlineData(".x.12345678901.tmp", null)]
+    [InlineData(".x..tmp", null)]
+    [InlineData("..12.tmp", null)]
+    [InlineData(".x.12a.tmp", null)]
+    [InlineData(".x.１２.tmp", null)]
+    [InlineData("slot.dat.12.tmp", null)]
+    [InlineData(".slot.dat.12.tmp.bak", null)]
+    [InlineData(".a\\b.12.tmp", null)]
+    [InlineData(".12.tmp", null)]
+    public void Only_the_names_of_its_own_temporary_files_give_a_writer(string name, string? processId) =>
+        Assert.Equal(processId, AtomicFile.WriterProcess(name));
 }

@@ -1,5 +1,3 @@
-using Microsoft.Extensions.Configuration;
-
 namespace Pellmora.Engine.Tests;
 
 public sealed class GameConfigTests : IDisposable
@@ -62,11 +60,36 @@ public sealed class GameConfigTests : IDisposable
         Assert.True(log.Contains("settings.json is not valid JSON"));
     }
 
-    [Fact]
-    public void MalformedShippedSettingsAreAnError()
+    [Theory]
+    [InlineData("{ oops")]
+    [InlineData("[1, 2]")]
+    [InlineData("{ \"A\": 1, \"a\": 2 }")]
+    [InlineData("")]
+    public void MalformedShippedSettingsAreAnError(string text)
     {
-        File.WriteAllText(Path.Combine(_shipped, GameConfig.ShippedFileName), "{ oops");
-        Assert.Throws<InvalidDataException>(() => GameConfig.Load(_shipped, _data, [], includeEnvironment: false));
+        File.WriteAllText(Path.Combine(_shipped, GameConfig.ShippedFileName), text);
+        var ex = Assert.Throws<InvalidDataException>(() => GameConfig.Load(_shipped, _data, [], includeEnvironment: false));
+        Assert.Contains(GameConfig.ShippedFileName, ex.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void NestedObjectsAndArraysBecomeKeys()
+    {
+        File.WriteAllText(Path.Combine(_data, GameConfig.UserFileName), """
+            { // the player's own
+              "Links": { "Pages": [ "https://a.example", { "Url": "https://b.example", "Weight": 2.5 } ] },
+              "Sound": { "Enabled": false, },
+              "Empty": {}
+            }
+            """);
+        var config = GameConfig.Load(_shipped, _data, [], includeEnvironment: false);
+
+        Assert.Equal("https://a.example", config.Get("links:pages:0", ""));
+        Assert.Equal("https://b.example", config.Get("Links:Pages:1:Url", ""));
+        Assert.Equal("2.5", config.Get("Links:Pages:1:Weight", ""));
+        Assert.False(config.GetBool("Sound:Enabled", true));
+        Assert.Equal("fallback", config.Get("Empty", "fallback"));
+        Assert.Equal("https://shipped.example", config.Get("Server:Url", ""));
     }
 
     [Theory]
@@ -130,8 +153,6 @@ public sealed class GameConfigTests : IDisposable
 
     private static GameConfig Config(params (string Key, string? Value)[] values) => new(Build(values));
 
-    private static IConfigurationRoot Build(params (string Key, string? Value)[] values) =>
-        new ConfigurationBuilder()
-            .AddInMemoryCollection(values.Select(v => new KeyValuePair<string, string?>(v.Key, v.Value)))
-            .Build();
+    private static IEnumerable<KeyValuePair<string, string?>> Build(params (string Key, string? Value)[] values) =>
+        values.Select(v => new KeyValuePair<string, string?>(v.Key, v.Value));
 }

@@ -95,6 +95,8 @@ public class LocalizationTests
     [InlineData("KEY,English,English\n", "line 1: language column 'English' appears twice")]
     [InlineData("", "line 1: no header")]
     [InlineData(Header + "\nA,1,2,3,4,5,6,7,8,9\nB,x\"y,2,3,4,5,6,7,8,9\n", "line 3: malformed CSV")]
+    [InlineData(Header + "\nA,1,2,3,4,5,6,7,8,9\nB,\"x\"y,2,3,4,5,6,7,8,9\n", "line 3: malformed CSV")]
+    [InlineData(Header + "\nA,1,2,3,4,5,6,7,8,9\n\nB,\"never closed,2\n3,4\n", "line 4: malformed CSV")]
     public void MalformedTablesNameTheLine(string csv, string expected)
     {
         var ex = Assert.Throws<FormatException>(() => Localization.Parse(csv, "localization.csv"));

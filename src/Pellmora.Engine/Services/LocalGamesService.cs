@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Security.Cryptography;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
@@ -392,7 +391,7 @@ public sealed class LocalGamesService : IGamesService
             ["version"] = number,
             ["modifiedUtc"] = now.ToString("O", CultureInfo.InvariantCulture),
             ["length"] = data.Length,
-            ["sha256"] = Convert.ToHexString(SHA256.HashData(data)),
+            ["sha256"] = Convert.ToHexString(Sha256.HashData(data)),
         };
         string metaText = meta.ToJsonString(Indented);
         AtomicFile.WriteAllBytes(SlotData(name), data);
@@ -425,7 +424,7 @@ public sealed class LocalGamesService : IGamesService
             return (SavedGameStatus.Failed, null);
         }
 
-        string hash = Convert.ToHexString(SHA256.HashData(data));
+        string hash = Convert.ToHexString(Sha256.HashData(data));
         var empty = new Version(new SavedGame(name, TimeSpan.Zero, "", null), data, "", 0, hash);
         if (metaFile is null || !File.Exists(metaFile))
         {

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
@@ -302,11 +301,15 @@ public sealed class LocalSocialNetwork : ISocialNetwork
         return NewProfile(save: true);
     }
 
+    // Six bytes of a new GUID's random part (the system's secure random source, without loading the
+    // cryptography library for them).
+    private static byte[] RandomIdBytes() => Guid.NewGuid().ToByteArray()[10..16];
+
     private Profile NewProfile(bool save)
     {
         var profile = new Profile
         {
-            UserId = "local_" + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(6)),
+            UserId = "local_" + Convert.ToHexStringLower(RandomIdBytes()),
             Name = "Player",
         };
         profile.Friends.AddRange(DefaultFriends.Select(f => new SocialFriend(f.Id, f.Name, f.Plays)));

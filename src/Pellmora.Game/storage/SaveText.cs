@@ -1,5 +1,5 @@
 using System.Globalization;
-using System.Security.Cryptography;
+using Pellmora.Engine;
 using PlayerData = Pellmora.Game.Storage.SerializeData.PlayerData;
 
 namespace Pellmora.Game.Storage;
@@ -80,7 +80,7 @@ public static class SaveText
     }
 
     private static string Checksum(ReadOnlySpan<byte> stream) =>
-        Convert.ToHexStringLower(SHA256.HashData(stream)[..(ChecksumDigits / 2)]);
+        Convert.ToHexStringLower(Sha256.HashData(stream)[..(ChecksumDigits / 2)]);
 
     private static bool IsHex(string s)
     {

@@ -1,4 +1,3 @@
-using Microsoft.Extensions.Configuration;
 using Pellmora.Engine;
 using Pellmora.Game.Economy.Adverts;
 
@@ -94,7 +93,7 @@ public class HouseAdvertServiceTests
             values[HouseAdvertService.LoadKey] = load;
         }
 
-        var ads = HouseAdvertService.FromConfig(new GameConfig(new ConfigurationBuilder().AddInMemoryCollection(values).Build()));
+        var ads = HouseAdvertService.FromConfig(new GameConfig(values));
         Assert.Equal(expectLength, ads.LengthSeconds);
         Assert.Equal(expectLoad, ads.LoadSeconds);
     }

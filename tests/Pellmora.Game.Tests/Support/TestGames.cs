@@ -1,5 +1,4 @@
 using System.Globalization;
-using Microsoft.Extensions.Configuration;
 using Pellmora.Engine;
 
 namespace Pellmora.Game.Tests.Support;
@@ -19,7 +18,7 @@ internal static class TestGames
             DataDirectory = NewDataDirectory(),
             Log = log ?? new MemoryLog(),
             Preferences = preferences ?? new MemoryPreferenceStore(),
-            Config = new GameConfig(new ConfigurationBuilder().AddInMemoryCollection(WithoutStories(config)).Build()),
+            Config = new GameConfig(WithoutStories(config)),
             WallClock = new FixedWallClock(new DateTime(2026, 3, 14, 9, 30, 0, DateTimeKind.Utc)),
             SystemLanguage = systemLanguage,
         };
