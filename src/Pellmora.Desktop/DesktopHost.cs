@@ -32,7 +32,8 @@ internal sealed class DesktopHost : IDisposable
     private const int AllocationWarmUpFrames = 20;
     private const int AllocationSampleFrames = 20;
     private const int DrawCountFrame = 900;
-    private const double YoungCollectionSeconds = 60.0;
+    private const double LoadingCollectionSeconds = 60.0;
+    private const double YoungCollectionSeconds = 5.0;
     private double _lastYoungCollection;
     private bool _loadingGarbageCollected;
 
@@ -219,28 +220,37 @@ internal sealed class DesktopHost : IDisposable
     /// <summary>
     /// A window is left open for days. What the game allocates as it plays (a label's new text, a save's
     /// record, a wave's units) is short-lived, but the runtime collects the young generation only once it
-    /// has filled a budget of tens of megabytes, so until then every minute of play adds to the resident
-    /// size. Once a minute of real time the young generation is collected (a fraction of a millisecond:
-    /// it holds a minute's garbage), so the window's footprint stays where the first minutes put it.
+    /// has filled a budget of megabytes, and every page that budget touches stays resident. Every few
+    /// seconds of real time the young generation is collected (a fraction of a millisecond: it holds a few
+    /// seconds' garbage), so the same few pages are used over and over and the window's footprint stays
+    /// where the first minute put it. After that first minute, loading's leftovers go too, from both the
+    /// managed heap and the C library's heap.
     /// </summary>
     private void CollectYoungGarbage()
     {
         var now = Raylib.GetTime();
+        if (!_loadingGarbageCollected)
+        {
+            if (now < LoadingCollectionSeconds)
+            {
+                return;
+            }
+
+            // A minute in, everything loading left behind goes too (the text table, the data files, the
+            // scene's build), compacted, and the memory it held is given back to the system.
+            _loadingGarbageCollected = true;
+            _lastYoungCollection = now;
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            SystemHeap.Trim();
+            return;
+        }
+
         if (now - _lastYoungCollection < YoungCollectionSeconds)
         {
             return;
         }
 
         _lastYoungCollection = now;
-        if (!_loadingGarbageCollected)
-        {
-            // The first time, a minute in, everything loading left behind goes too (the text table, the
-            // data files, the scene's build), compacted, and the memory it held is given back to the system.
-            _loadingGarbageCollected = true;
-            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-            return;
-        }
-
         GC.Collect(0, GCCollectionMode.Forced, blocking: true);
     }
 

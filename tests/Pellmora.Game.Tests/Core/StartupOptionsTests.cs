@@ -22,6 +22,22 @@ public class StartupOptionsTests
     public void The_device_language_picks_the_text_language(string culture, GameLanguage expected) =>
         Assert.Equal(expected, StartGameMN.LanguageForDevice(culture));
 
+    [Theory]
+    [InlineData("ko-KR", "de_DE.UTF-8", null, "ko-KR")]
+    [InlineData("", "de_DE.UTF-8", "fr_FR.UTF-8", "de-DE")]
+    [InlineData("", "", "pt_BR.ISO-8859-1", "pt-BR")]
+    [InlineData("", null, "zh_TW.UTF-8@radical", "zh-TW")]
+    [InlineData("", null, "C.UTF-8", "en")]
+    [InlineData("", "POSIX", "ja_JP.UTF-8", "en")]
+    [InlineData("", null, null, "en")]
+    public void Without_culture_data_the_locale_variables_name_the_device_language(string culture, string? lcAll, string? lang, string expected) =>
+        Assert.Equal(expected, DeviceInfo.MachineLanguage(culture, name => name switch
+        {
+            "LC_ALL" => lcAll,
+            "LANG" => lang,
+            _ => null,
+        }));
+
     [Fact]
     public void A_chosen_language_survives_a_restart_and_the_device_language_is_followed_otherwise()
     {

@@ -206,6 +206,8 @@ public class OfferWallTests
     [InlineData("{\"offers\":[{\"id\":\"a\",\"nameKey\":\"K\",\"kind\":\"stage\",\"target\":0,\"points\":1}]}")]
     [InlineData("{\"offers\":[{\"id\":\"a\",\"nameKey\":\"\",\"kind\":\"stage\",\"target\":1,\"points\":1}]}")]
     [InlineData("{\"offers\":[{\"id\":\"a\",\"nameKey\":\"K\",\"kind\":\"boxes\",\"target\":1,\"points\":1}]}")]
+    [InlineData("{\"offers\":[{\"id\":\"a\",\"nameKey\":\"K\",\"kind\":1,\"target\":1,\"points\":1}]}")]
+    [InlineData("{\"offers\":[{\"id\":\"a\",\"nameKey\":\"K\",\"kind\":\"1\",\"target\":1,\"points\":1}]}")]
     [InlineData("{\"timeoutSeconds\":0,\"offers\":[]}")]
     [InlineData("{\"offers\":[],\"extra\":1}")]
     [InlineData("{")]

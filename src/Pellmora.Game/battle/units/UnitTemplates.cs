@@ -14,7 +14,7 @@ public sealed class UnitTemplates
 
     private static readonly JsonSerializerOptions Options = new()
     {
-        Converters = { new JsonStringEnumConverter(allowIntegerValues: false) },
+        Converters = { new TableEnumConverter() },
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
         ReadCommentHandling = JsonCommentHandling.Skip,
         TypeInfoResolver = TableJsonContext.Default,

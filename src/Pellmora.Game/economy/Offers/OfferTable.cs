@@ -67,7 +67,7 @@ public sealed class OfferTable
 }
 
 /// <summary>What an offer measures in the player's game.</summary>
-[JsonConverter(typeof(JsonStringEnumConverter<OfferKind>))]
+[JsonConverter(typeof(TableEnumConverter))]
 public enum OfferKind
 {
     /// <summary>The stage the party fights on.</summary>
