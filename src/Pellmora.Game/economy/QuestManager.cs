@@ -40,23 +40,35 @@ public sealed class QuestManager : Component
             return false;
         }
 
-        return GoalMet(entry, FoundEntries());
+        var found = -1;
+        return GoalMet(entry, ref found);
     }
 
     /// <summary>True when at least <paramref name="value"/> collection-book entries have been found.</summary>
     public static bool GetItemNumber(int value) => FoundEntries() >= value;
 
-    // The goal of a quest in range, with the book entries found counted beforehand.
-    private static bool GoalMet(int entry, int found)
+    // The goal of a quest in range; the book entries found are counted when a book quest first needs them
+    // (<paramref name="found"/> below 0 until then).
+    private static bool GoalMet(int entry, ref int found)
     {
         var (kills, value) = Goals[entry - FirstQuest];
-        return kills ? Data._totalEnemyKill > value : found >= (int)value;
+        if (kills)
+        {
+            return Data._totalEnemyKill > value;
+        }
+
+        if (found < 0)
+        {
+            found = FoundEntries();
+        }
+
+        return found >= (int)value;
     }
 
     private static int FoundEntries()
     {
         var found = 0;
-        foreach (var e in Data._itemRewardChk)
+        foreach (var e in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Data._itemRewardChk))
         {
             if (e > 0)
             {
@@ -94,11 +106,11 @@ public sealed class QuestManager : Component
     {
         _uiMN!.ShowKills();
 
-        // The book is counted once for the whole check: nothing in the loop changes it.
-        var found = FoundEntries();
+        // The book is counted at most once for the whole check: nothing in the loop changes it.
+        var found = -1;
         for (var entry = FirstQuest; entry <= LastQuest; entry++)
         {
-            if (GoalMet(entry, found) && Missions.State(entry) != 2)
+            if (GoalMet(entry, ref found) && Missions.State(entry) != 2)
             {
                 Missions.SetState(entry, 1);
 

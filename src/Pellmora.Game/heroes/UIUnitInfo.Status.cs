@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using Pellmora.Engine;
 using Pellmora.Game.Battle;
 using Pellmora.Game.Battle.Units;
@@ -62,49 +63,58 @@ public sealed partial class UIUnitInfo
 
         var r = AttacksPerSecond(p);
         var hero = p._myHeroNum;
-        var c = Changed(0, p._charHPSave);
-        if (Stale(c, 0))
+
+        // Each slot: nothing at all when its number is unchanged and only changes are written (the common case);
+        // else its texts, made again only when the number changed, are written.
+        if (Due(Changed(0, p._charHPSave), out var c))
         {
-            Keep(0, N1(p._charHPSave), "/ " + N0(p._charHPSave));
+            if (Stale(c, 0))
+            {
+                Keep(0, N1(p._charHPSave), "/ " + N0(p._charHPSave));
+            }
+
+            Show(0, _totHP, _hpSave);
         }
 
-        Show(c, 0, _totHP, _hpSave);
-
-        One(1, p._charAT * r, _totAT, static v => N1((float)v));
-        One(2, p._charMV, _ms, static v => N1((float)v) + " m/s");
-        c = Changed(3, hero == 5 ? double.NegativeInfinity : p._charAR);
-        if (Stale(c, 3))
+        One(1, p._charAT * r, _totAT, TextKind.OneDecimal);
+        One(2, p._charMV, _ms, TextKind.Speed);
+        if (Due(Changed(3, hero == 5 ? double.NegativeInfinity : p._charAR), out c))
         {
-            Keep(3, hero == 5 ? "healing" : N1(p._charAR) + " m");
+            if (Stale(c, 3))
+            {
+                Keep(3, hero == 5 ? "healing" : N1(p._charAR) + " m");
+            }
+
+            Show(3, _ar);
         }
 
-        Show(c, 3, _ar);
-        One(4, r, _as, static v => N1((float)v) + " per sec");
-        One(5, p._charDF, _df, static v => Fmt("{0} ({1} % reduce )", N0(v), N1(MathF.Atan((float)v * 0.04f) * 60f)));
-        One(6, p._charMF, _mf, static v => N0((float)v * 100f) + "% reduce");
-        One(7, p._charCR, _cr, static v => Percent((float)v));
-        One(8, p._charBA, _ba, static v => Percent((float)v));
-        One(9, p._charST, _st, static v => Percent((float)v));
-        One(10, p._charDG, _dg, static v => Percent((float)v));
-        One(11, p._charSkLV, _skilLevel, static v => ((int)v).ToString(CultureInfo.InvariantCulture));
-        One(12, CombatPower(p), _combatPower, static v => N0(v));
-        One(13, p._charHP, _hp, static v => N0(v));
-        One(14, p._charAT, _at, static v => N1((float)v));
-
+        One(4, r, _as, TextKind.PerSecond);
+        One(5, p._charDF, _df, TextKind.Armour);
+        One(6, p._charMF, _mf, TextKind.MagicDefence);
+        One(7, p._charCR, _cr, TextKind.Percent);
+        One(8, p._charBA, _ba, TextKind.Percent);
+        One(9, p._charST, _st, TextKind.Percent);
+        One(10, p._charDG, _dg, TextKind.Percent);
+        One(11, p._charSkLV, _skilLevel, TextKind.Integer);
+        One(12, CombatPower(p), _combatPower, TextKind.Whole);
+        One(13, p._charHP, _hp, TextKind.Whole);
+        One(14, p._charAT, _at, TextKind.OneDecimal);
         LevelAndPrice(15, hero, p._charAtLV, _attackLV, _attackLVCost);
         LevelAndPrice(16, hero, p._charHpLV, _hpLV, _hpLVCost);
 
         // Both inputs of the price are compared (no short cut), so each is remembered; slot 18 has no labels of its own.
-        c = Changed(17, p._charLV) | Changed(18, _nowUnitCost);
-        if (Stale(c, 17))
+        if (Due(Changed(17, p._charLV) | Changed(18, _nowUnitCost), out c))
         {
-            Keep(17, Level(p._charLV), Price(HeroPrices.BaseLevelCost(p._charLV, _nowUnitCost)));
+            if (Stale(c, 17))
+            {
+                Keep(17, Level(p._charLV), Price(HeroPrices.BaseLevelCost(p._charLV, _nowUnitCost)));
+            }
+
+            Show(17, _heroLV, _lvCost);
         }
 
-        Show(c, 17, _heroLV, _lvCost);
-
-        One(19, p._bonusHP * (p._StatHp * (p._charHpLV - 1) * 0.001f), _hpPlus, static v => "( + " + N1((float)v) + " )");
-        One(20, p._bonusAT * (p._StatAT * (p._charAtLV - 1) * 0.02f), _atPlus, static v => "( + " + N1((float)v) + " )");
+        One(19, p._bonusHP * (p._StatHp * (p._charHpLV - 1) * 0.001f), _hpPlus, TextKind.Plus);
+        One(20, p._bonusAT * (p._StatAT * (p._charAtLV - 1) * 0.02f), _atPlus, TextKind.Plus);
 
         Paint(_ar, p._bonusAR);
         Paint(_as, p._bonusAS);
@@ -126,6 +136,7 @@ public sealed partial class UIUnitInfo
     }
 
     /// <summary>Whether the number behind label slot <paramref name="slot"/> differs from the one its texts were made from (NaN always does); remembers it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private bool Changed(int slot, double value)
     {
         if (_memo.Values[slot] == value)
@@ -138,30 +149,57 @@ public sealed partial class UIUnitInfo
     }
 
     // A slot of one label whose text is made from its number alone (a float or an int carried exactly as a double).
-    private void One(int slot, double value, Label? label, Func<double, string> make)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void One(int slot, double value, Label? label, TextKind kind)
     {
-        var c = Changed(slot, value);
-        if (Stale(c, slot))
+        if (Due(Changed(slot, value), out var c))
         {
-            Keep(slot, make(value));
-        }
+            if (Stale(c, slot))
+            {
+                Keep(slot, Make(kind, value));
+            }
 
-        Show(c, slot, label);
+            Show(slot, label);
+        }
     }
+
+    private static string Make(TextKind kind, double v) => kind switch
+    {
+        TextKind.Speed => N1((float)v) + " m/s",
+        TextKind.PerSecond => N1((float)v) + " per sec",
+        TextKind.Armour => Fmt("{0} ({1} % reduce )", N0(v), N1(MathF.Atan((float)v * 0.04f) * 60f)),
+        TextKind.MagicDefence => N0((float)v * 100f) + "% reduce",
+        TextKind.Percent => Percent((float)v),
+        TextKind.Integer => ((int)v).ToString(CultureInfo.InvariantCulture),
+        TextKind.Whole => N0(v),
+        TextKind.Plus => "( + " + N1((float)v) + " )",
+        _ => N1((float)v),
+    };
 
     // An attack or health level with the price of the next one.
     private void LevelAndPrice(int slot, int hero, int level, Label? label, Label? price)
     {
-        var c = Changed(slot, level);
-        if (Stale(c, slot))
+        if (Due(Changed(slot, level), out var c))
         {
-            Keep(slot, Level(level), Price(HeroPrices.LevelCost(hero, level, 1)));
-        }
+            if (Stale(c, slot))
+            {
+                Keep(slot, Level(level), Price(HeroPrices.LevelCost(hero, level, 1)));
+            }
 
-        Show(c, slot, label, price);
+            Show(slot, label, price);
+        }
+    }
+
+    // A full refresh writes every label; the five-a-second one only the labels whose number changed.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private bool Due(bool changed, out bool c)
+    {
+        c = changed;
+        return changed || _writeAll;
     }
 
     // The slot's texts are made again when its number changed or the kept texts were dropped.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private bool Stale(bool changed, int slot) => changed || _memo.Texts[2 * slot] is null;
 
     private void Keep(int slot, string text, string? second = null)
@@ -170,14 +208,8 @@ public sealed partial class UIUnitInfo
         _memo.Texts[(2 * slot) + 1] = second;
     }
 
-    // A full refresh writes every label; the five-a-second one only the labels whose number changed.
-    private void Show(bool changed, int slot, Label? label, Label? second = null)
+    private void Show(int slot, Label? label, Label? second = null)
     {
-        if (!_writeAll && !changed)
-        {
-            return;
-        }
-
         Set(label, _memo.Texts[2 * slot]!);
         if (second is not null)
         {
@@ -242,6 +274,20 @@ public sealed partial class UIUnitInfo
         {
             label.Color = bonus > 0f ? BoostedStatColor : PlainStatColor;
         }
+    }
+
+    // How a one-label slot writes its number.
+    private enum TextKind
+    {
+        OneDecimal,
+        Speed,
+        PerSecond,
+        Armour,
+        MagicDefence,
+        Percent,
+        Integer,
+        Whole,
+        Plus,
     }
 
     // What the labels of one hero were made from: by slot, the number and its one or two texts.
