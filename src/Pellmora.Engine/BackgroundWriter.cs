@@ -1,16 +1,22 @@
 namespace Pellmora.Engine;
 
 /// <summary>
-/// The one thread of the process that makes atomic durable file writes for <see cref="DeferredWrites"/>: handed
-/// a path and a copy of the bytes, it writes them while the frame thread goes on. Each owner has at most one write
-/// on its way and waits for it before the next, so its writes reach the disk in the order it made them. Started with
-/// the first write; a background thread, so it never keeps the program alive (every way out of the game settles first).
+/// The few threads of the process that make atomic durable file writes for <see cref="DeferredWrites"/>: handed
+/// a path and a copy of the bytes, one of them writes them while the frame thread goes on. Several writes to
+/// different files may be made at once (the file system commits flushes that overlap together, so each costs
+/// less); each owner keeps a bounded number in flight, never two to one file, and learns their outcomes in the
+/// order it handed them over. A thread is started only when a write finds none idle, up to <see cref="MaxThreads"/>;
+/// they are background threads, so they never keep the program alive (every way out of the game settles first).
 /// </summary>
 internal static class BackgroundWriter
 {
+    /// <summary>The most writer threads the process starts, whatever the owners keep in flight.</summary>
+    internal const int MaxThreads = 8;
+
     private static readonly object Gate = new();
     private static readonly Queue<Job> Queue = new();
-    private static Thread? WriterThread;
+    private static int Threads;
+    private static int Idle;
 
     /// <summary>One write and its outcome; its owner reuses it once it is done.</summary>
     internal sealed class Job
@@ -18,7 +24,7 @@ internal static class BackgroundWriter
         private byte[] _buffer = [];
         private volatile bool _done = true;
 
-        // Set (under the gate) by whichever thread makes the write: the writer, or the owner that takes it back.
+        // Set (under the gate) by whichever thread makes the write: a writer, or the owner that takes it back.
         internal bool Taken { get; set; }
 
         internal string Path { get; private set; } = "";
@@ -64,10 +70,10 @@ internal static class BackgroundWriter
             job.Taken = false;
             job.Done = false;
             Queue.Enqueue(job);
-            if (WriterThread is null)
+            if (Idle < Queue.Count && Threads < MaxThreads)
             {
-                WriterThread = new Thread(Run) { IsBackground = true, Name = "file writer" };
-                WriterThread.Start();
+                Threads++;
+                new Thread(Run) { IsBackground = true, Name = "file writer " + Threads }.Start();
             }
 
             Monitor.PulseAll(Gate);
@@ -75,9 +81,9 @@ internal static class BackgroundWriter
     }
 
     /// <summary>
-    /// Returns once the job's write has ended, with what it ended with (null when written). A write the writer
-    /// has not begun yet (its thread not scheduled yet, or busy with another world's write) is taken back and
-    /// made here: waiting for it could only be slower than making it.
+    /// Returns once the job's write has ended, with what it ended with (null when written). A write no writer
+    /// has begun yet (the threads not scheduled yet, or busy with other writes) is taken back and made here:
+    /// waiting for it could only be slower than making it.
     /// </summary>
     public static Exception? Wait(Job job)
     {
@@ -131,11 +137,13 @@ internal static class BackgroundWriter
                 // A job its owner took back is skipped.
                 do
                 {
+                    Idle++;
                     while (Queue.Count == 0)
                     {
                         Monitor.Wait(Gate);
                     }
 
+                    Idle--;
                     job = Queue.Dequeue();
                 }
                 while (job.Taken);

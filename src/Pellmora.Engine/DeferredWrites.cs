@@ -4,30 +4,38 @@ namespace Pellmora.Engine;
 /// Durable writes asked for during a frame's update, made once at the end of that update, before the
 /// frame is drawn: a purchase that saves, then the level-up it pays for that saves again, cost one write
 /// of the newest state. Outside a frame's update a request is written at once. A file write that the end
-/// of the update makes (<see cref="WriteFile"/>) goes to a background writer, so the next frame's update
-/// runs while the disk takes it; the frame thread waits for it at the settle points.
+/// of the update makes (<see cref="WriteFile"/>) goes to the background writers, so the next frames' updates
+/// run while the disk takes it; up to <see cref="MaxInFlight"/> such writes, each to a different file, may be
+/// on their way at once, and the frame thread waits for them at the settle points.
 /// </summary>
 /// <remarks>
 /// <para>
-/// What stays as it was: the frame thread still decides every write (the slot, the bytes, the pointer), in
-/// the same order; the writer makes exactly one write at a time, atomically (a new temporary file, written,
-/// flushed to disk, renamed over the target), in the order handed over. So the files, their bytes and their
-/// order on disk are those of writing on the frame thread.
+/// What stays as it was: the frame thread still decides every write (the file, the bytes, and for a save the
+/// slot and the pointer), in the same order; every write is atomic (a new temporary file, written, flushed to
+/// disk, renamed over the target); two writes to one file are never on their way together (the second waits
+/// for the first), so each file ends with the bytes last handed over for it; and the owners learn the outcomes
+/// on the frame thread in the order the writes were handed over. Only writes to different files may reach the
+/// disk in another order than they were handed over.
 /// </para>
 /// <para>
-/// Settle points (<see cref="Settle"/>: wait until the writer is idle, then tell the write's owner how it
-/// went, on the frame thread): every <see cref="Commit"/>, which every road out of the program takes first
-/// (the preference files, the games service, analytics, web requests, uploads, mails, opened links); the
-/// next save, once its record is serialised and before it writes anything (the pointer, the preference copy,
-/// its slot); every write made at once; whatever reads or replaces the files (quitting, the reset, backups,
-/// restores, the cloud copy, exports). The window's host settles before it shows a frame, and the headless
-/// host after every frame unless nobody sees them (<see cref="HeadlessHost.Unseen"/>): nobody ever sees a
-/// state that is not on disk.
+/// When the frame thread waits: a write handed over while <see cref="MaxInFlight"/> are on their way waits for
+/// the oldest; one to a file that has a write on its way waits for that one (and those before it). At the
+/// settle points (<see cref="Settle"/>) it waits for every write on its way and then tells their owners, in
+/// order: every <see cref="Commit"/>, which every road out of the program takes first (the preference files,
+/// the games service, analytics, web requests, uploads, mails, opened links); every write made at once;
+/// whatever reads or replaces the files (quitting, the reset, backups, restores, the cloud copy, exports, the
+/// end of a simulated play). The window's host settles before it shows a frame, and the headless host after
+/// every frame unless nobody sees them (<see cref="HeadlessHost.Unseen"/>): nobody ever sees a state that is
+/// not on disk.
 /// </para>
 /// <para>
-/// A crash therefore loses at most the write in flight, whose state nobody has seen, exactly as a crash a
-/// moment before the request would. A failed write is told to its owner at the next settle point, as it
-/// would have been told at once; so is an exception nobody expected.
+/// Why a crash loses nothing anyone has seen: at any moment each write on its way has left its file either
+/// old or new, never torn. A save's slots are chosen by the frame thread in turn, and the load takes the
+/// readable slot with the most play time (the pointer only breaks ties among equal play times and names the
+/// next slot to write), so after a crash it finds the newest state whose write reached the disk, and what is
+/// lost is at most the states whose writes were on their way: in the window those of the one frame not shown
+/// yet, headless those of frames nobody sees. A failed write is told to its owner at the next settle point,
+/// as it would have been told at once; so is an exception nobody expected.
 /// </para>
 /// </remarks>
 public sealed class DeferredWrites
@@ -36,10 +44,13 @@ public sealed class DeferredWrites
     private int _thread;
     private bool _committing;
     private bool _handingOver;
-    private BackgroundWriter.Job? _job;
+    private int _maxInFlight = 4;
 
-    // The write the background writer has or had, whose outcome its owner has not learnt yet.
-    private Action<Exception?>? _inFlight;
+    // The writes handed to the background writers whose outcomes their owners have not learnt yet, oldest first.
+    private readonly List<(BackgroundWriter.Job Job, Action<Exception?> Written)> _inFlight = [];
+
+    // Jobs whose writes have ended, kept with their buffers for the next writes.
+    private readonly Stack<BackgroundWriter.Job> _spare = new();
 
     /// <summary>True during a frame's update, while requests wait for the end of it.</summary>
     public bool Deferring { get; private set; }
@@ -47,8 +58,20 @@ public sealed class DeferredWrites
     /// <summary>Whether a write waits for the end of the update.</summary>
     public bool Pending => _pending.Count > 0;
 
-    /// <summary>Whether a file write was handed to the background writer and has not settled yet.</summary>
-    public bool InFlight => _inFlight is not null;
+    /// <summary>Whether a file write was handed to the background writers and has not settled yet.</summary>
+    public bool InFlight => _inFlight.Count > 0;
+
+    /// <summary>How many file writes handed over at the ends of updates may be on their way at once (at least 1).</summary>
+    public int MaxInFlight
+    {
+        get => _maxInFlight;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfLessThan(value, 1);
+            ArgumentOutOfRangeException.ThrowIfGreaterThan(value, BackgroundWriter.MaxThreads);
+            _maxInFlight = value;
+        }
+    }
 
     /// <summary>Writes at once, or, during a frame's update, once at the end of it however often it is asked for.</summary>
     public void Request(Action write)
@@ -108,24 +131,37 @@ public sealed class DeferredWrites
 
     /// <summary>
     /// Writes a whole file atomically and flushed to disk (<see cref="AtomicFile.WriteAllBytes"/>). Made by
-    /// the end of a frame's update, the write goes to the background writer with a copy of the bytes and
-    /// <paramref name="written"/> is called at the next settle point; else it is made at once and
-    /// <paramref name="written"/> is called before this returns. Either way <paramref name="written"/> runs on
-    /// the frame thread and gets null, or the exception the write ended with. The write before it settles first.
+    /// the end of a frame's update, the write goes to the background writers with a copy of the bytes and
+    /// <paramref name="written"/> is called at a later settle point; it first waits for a write on its way to
+    /// the same file, or for the oldest when <see cref="MaxInFlight"/> are on their way. Else every write on
+    /// its way settles, this one is made at once and <paramref name="written"/> is called before this returns.
+    /// Either way <paramref name="written"/> runs on the frame thread, after those of the writes handed over
+    /// before, and gets null, or the exception the write ended with.
     /// </summary>
     public void WriteFile(string path, ReadOnlySpan<byte> data, Action<Exception?> written)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         ArgumentNullException.ThrowIfNull(written);
-        Settle();
         if (_handingOver && OnFrameThread)
         {
-            _job ??= new BackgroundWriter.Job();
-            BackgroundWriter.Start(_job, path, data);
-            _inFlight = written;
+            TellFinished();
+            int same = _inFlight.FindIndex(w => string.Equals(w.Job.Path, path, StringComparison.Ordinal));
+            if (same >= 0)
+            {
+                SettleThrough(_inFlight[same].Job);
+            }
+            else if (_inFlight.Count >= _maxInFlight)
+            {
+                SettleThrough(_inFlight[0].Job);
+            }
+
+            var job = _spare.Count > 0 ? _spare.Pop() : new BackgroundWriter.Job();
+            BackgroundWriter.Start(job, path, data);
+            _inFlight.Add((job, written));
             return;
         }
 
+        Settle();
         Exception? error = null;
         try
         {
@@ -142,18 +178,48 @@ public sealed class DeferredWrites
     }
 
     /// <summary>
-    /// Waits until the background writer is idle and tells the owner of the write it made how it went.
-    /// Does nothing when no write is in flight, or on another thread than the frame's.
+    /// Waits until every write handed to the background writers has ended and tells their owners how each went,
+    /// in the order they were handed over. Does nothing when no write is in flight, or on another thread than
+    /// the frame's.
     /// </summary>
     public void Settle()
     {
-        if (_inFlight is not { } written || !OnFrameThread)
+        if (_inFlight.Count == 0 || !OnFrameThread)
         {
             return;
         }
 
-        Exception? error = BackgroundWriter.Wait(_job!);
-        _inFlight = null;
+        while (_inFlight.Count > 0)
+        {
+            TellOldest();
+        }
+    }
+
+    // Waits for the writes up to the given one, oldest first, telling each (an owner told may settle the rest itself).
+    private void SettleThrough(BackgroundWriter.Job last)
+    {
+        while (_inFlight.Count > 0 && _inFlight.Exists(w => w.Job == last))
+        {
+            TellOldest();
+        }
+    }
+
+    // Tells the writes that have ended, oldest first, up to the first still on its way: never waits.
+    private void TellFinished()
+    {
+        while (_inFlight.Count > 0 && _inFlight[0].Job.Done)
+        {
+            TellOldest();
+        }
+    }
+
+    // Taken off the list before its owner is told, so an owner that writes or settles again finds the list as it is.
+    private void TellOldest()
+    {
+        var (job, written) = _inFlight[0];
+        _inFlight.RemoveAt(0);
+        Exception? error = BackgroundWriter.Wait(job);
+        _spare.Push(job);
         written(error);
     }
 
@@ -167,13 +233,9 @@ public sealed class DeferredWrites
     {
         try
         {
-            // A write finished meanwhile is told now, without waiting. One still in flight is waited for only
-            // when this update writes a file of its own, just before its first (the record it writes is built
-            // and serialised meanwhile).
-            if (_inFlight is not null && _job!.Done)
-            {
-                Settle();
-            }
+            // The writes finished meanwhile are told now, in order, without waiting. One still on its way is
+            // waited for only when this update hands over a write to its file, or one too many.
+            TellFinished();
 
             _handingOver = true;
             RunPending();

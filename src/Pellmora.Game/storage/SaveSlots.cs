@@ -66,7 +66,7 @@ public sealed class SaveSlots
     /// <param name="log">Where each slot that cannot be read or written is told.</param>
     /// <param name="writes">
     /// The game's writes: a save made by the end of a frame's update has its slot file written by the background
-    /// writer, and whatever reads or replaces slot files waits for that write first.
+    /// writers, and whatever reads or replaces slot files waits for every such write first.
     /// </param>
     public SaveSlots(string directory, IPreferenceStore prefs, Action<string>? log = null, DeferredWrites? writes = null)
     {
@@ -129,7 +129,8 @@ public sealed class SaveSlots
 
     /// <summary>
     /// As <see cref="Save(PlayerData)"/>, telling <paramref name="written"/> how the slot write went: at once, or,
-    /// when the end of a frame's update hands the write to the background writer, once the writes settle. The
+    /// when the end of a frame's update hands the write to the background writers, once it settles (after the
+    /// saves handed over before it are told). The
     /// record is serialised, the slot chosen and the pointer moved before this returns, whichever way.
     /// </summary>
     public void Save(PlayerData record, Action<SaveWriteResult> written)
@@ -141,9 +142,9 @@ public sealed class SaveSlots
         {
             ReadOnlySpan<byte> stream = rented.AsSpan(0, length);
 
-            // The record was serialised while the last save's slot write was still on its way; that write reaches
-            // the disk before this save writes anything, so the files change in the order of the saves.
-            _writes?.Settle();
+            // The last saves' slot writes may still be on their way, each to another slot: the slot written here
+            // waits only for a write on its way to the same file (or for the oldest when too many are on their
+            // way), and the preference copy's save settles them all first, as every preference save does.
             int slot = NextSlot;
             int next = slot + 1;
             bool copied = false;

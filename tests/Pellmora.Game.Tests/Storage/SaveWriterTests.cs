@@ -86,6 +86,38 @@ public class SaveWriterTests
     }
 
     [Fact]
+    public void One_slot_write_failing_among_several_on_their_way_is_told_once_in_its_turn_as_before()
+    {
+        var dir = TestGames.NewDataDirectory();
+        var game = new StartedGame(TestGames.Setup() with { DataDirectory = dir });
+        var host = new HeadlessHost(game.World) { Unseen = true };
+        game.World.Writes.MaxInFlight = 4;
+        TestGames.PressStart(game.Session, host);
+        var serial = GameData.Instance._serialData!;
+
+        // The second save from here meets a folder where its slot file goes; play on until two more saves follow it.
+        int failing = (serial.Slots.NextSlot + 1) % SaveSlots.SlotCount;
+        string failingPath = serial.Slots.SlotPath(failing);
+        File.Delete(failingPath);
+        Directory.CreateDirectory(failingPath);
+        int after = (failing + 3) % SaveSlots.SlotCount;
+        Assert.True(host.RunUntil(() => serial.Slots.NextSlot == after, 40000), "the saves were not made");
+        game.World.Writes.Commit();
+
+        Assert.Equal(1, serial.SaveFailures);
+        Assert.StartsWith("Cannot write " + SaveSlots.SlotFileName(failing) + ": ", serial.LastSaveError, StringComparison.Ordinal);
+        Assert.Single(game.Log.Lines, l => l.Contains("Progress cannot be saved in " + dir, StringComparison.Ordinal));
+        Assert.True(GameData.Instance._uiMN!._saveFailedObj!.ActiveSelf, "the player was not told");
+        foreach (int slot in new[] { failing + 1, failing + 2 })
+        {
+            Assert.True(File.Exists(serial.Slots.SlotPath(slot % SaveSlots.SlotCount)), "a save after the failed one is missing");
+        }
+
+        // The outcomes were told in the order of the saves: the newest slot is the one told last.
+        Assert.Equal(serial.Slots.SlotPath((failing + 2) % SaveSlots.SlotCount), serial._mainPath);
+    }
+
+    [Fact]
     public void Quitting_with_a_save_on_its_way_leaves_it_on_disk_and_the_last_save_after_it()
     {
         var (game, dir) = PlayUnseenUntilASaveIsOnItsWay(_ => { });
