@@ -45,6 +45,7 @@ public sealed class DeferredWrites
     private bool _committing;
     private bool _handingOver;
     private int _maxInFlight = 4;
+    private bool _alongside;
 
     // The writes handed to the background writers whose outcomes their owners have not learnt yet, oldest first.
     private readonly List<(BackgroundWriter.Job Job, Action<Exception?> Written)> _inFlight = [];
@@ -91,9 +92,9 @@ public sealed class DeferredWrites
     public bool Withdraw(Action write) => _pending.Remove(write);
 
     /// <summary>
-    /// Makes the waiting writes now, in the order first asked for, once the background writer has
+    /// Makes the waiting writes now, in the order first asked for, once the background writers have
     /// settled; called before anything leaves the program. Does nothing on another thread than the
-    /// frame's; from inside a write it only settles.
+    /// frame's; from inside a write it only settles, and inside <see cref="Alongside"/> it does not.
     /// </summary>
     public void Commit()
     {
@@ -102,8 +103,32 @@ public sealed class DeferredWrites
             return;
         }
 
-        Settle();
+        if (!_alongside)
+        {
+            Settle();
+        }
+
         RunPending();
+    }
+
+    /// <summary>
+    /// Makes a write that belongs with the file writes on their way rather than after them (a save's pointer
+    /// to the next slot, chosen with the slot it follows): what it writes leaves without waiting for them.
+    /// Nothing that shows the player's progress may go this way.
+    /// </summary>
+    public void Alongside(Action write)
+    {
+        ArgumentNullException.ThrowIfNull(write);
+        bool was = _alongside;
+        _alongside = true;
+        try
+        {
+            write();
+        }
+        finally
+        {
+            _alongside = was;
+        }
     }
 
     private void RunPending()

@@ -155,14 +155,19 @@ public sealed class SaveSlots
                 next = 0;
             }
 
-            _prefs.SetInt(NowSaveNoKey, next);
             string path = SlotPath(slot);
             if (_writes is null)
             {
+                _prefs.SetInt(NowSaveNoKey, next);
                 string? error = TryWriteSlot(path, stream);
                 written(new SaveWriteResult(slot, path, error is null, copied, error));
                 return;
             }
+
+            // The pointer is a hint for the next save (the load takes the slot with the most play time), overwritten
+            // where it lies without a flush: it need not wait for the slot writes on their way, which a preference
+            // save otherwise does.
+            _writes.Alongside(() => _prefs.SetInt(NowSaveNoKey, next));
 
             // The writer takes its own copy of the stream: the rented buffer goes back below.
             _writes.WriteFile(path, stream, ex => written(ex switch
