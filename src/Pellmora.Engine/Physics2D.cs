@@ -1,4 +1,6 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Pellmora.Engine;
 
@@ -26,21 +28,17 @@ public sealed class Physics2D
     /// </summary>
     public Collider? Raycast(Vector3 origin, Vector3 direction, float length, GameObject? exclude = null)
     {
-        var dir = new Vector2(direction.X, direction.Y);
-        var len = dir.Length();
-        if (len < 1e-12f || length <= 0f)
+        if (!Aim(origin, direction, length, out var o, out var dir))
         {
             return null;
         }
 
-        dir /= len;
-        var o = new Vector2(origin.X, origin.Y);
         Collider? best = null;
         var bestT = float.MaxValue;
         for (var i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
-            if (c is null || !c.IsActiveAndEnabled || (exclude is not null && c.GameObject == exclude))
+            if (!Casts(c, exclude))
             {
                 continue;
             }
@@ -55,6 +53,57 @@ public sealed class Physics2D
 
         return best;
     }
+
+    /// <summary>
+    /// Whether <see cref="Raycast"/> with the same arguments would hit anything: the same filter and test,
+    /// but the scan stops at the first collider hit instead of looking on for a nearer one.
+    /// </summary>
+    public bool RayHitsAny(Vector3 origin, Vector3 direction, float length, GameObject? exclude = null)
+    {
+        if (!Aim(origin, direction, length, out var o, out var dir))
+        {
+            return false;
+        }
+
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (!Casts(c, exclude))
+            {
+                continue;
+            }
+
+            // Raycast keeps its first hit exactly when the distance passes this test against its starting best.
+            var t = c.RayDistance(o, dir, length);
+            if (t >= 0f && t < float.MaxValue)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    // A ray's start in the plane and its unit direction; false for no direction or no length.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Aim(Vector3 origin, Vector3 direction, float length, out Vector2 start, out Vector2 unit)
+    {
+        start = new Vector2(origin.X, origin.Y);
+        unit = new Vector2(direction.X, direction.Y);
+        var len = unit.Length();
+        if (len < 1e-12f || length <= 0f)
+        {
+            return false;
+        }
+
+        unit /= len;
+        return true;
+    }
+
+    // Whether a ray tests this slot's collider: an active one not on the excluded object.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Casts([NotNullWhen(true)] Collider? c, GameObject? exclude) =>
+        c is not null && c.IsActiveAndEnabled && (exclude is null || c.GameObject != exclude);
 
     /// <summary>The topmost (last registered) active collider containing the world point.</summary>
     public Collider? OverlapPoint(Vector2 point)

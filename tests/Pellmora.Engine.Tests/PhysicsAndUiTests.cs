@@ -46,6 +46,50 @@ public sealed class PhysicsAndUiTests
         Assert.Same(b, world.Physics.OverlapPoint(new Vector2(5.5f, 0.5f)));
     }
 
+    public static TheoryData<string> Layouts => new() { "nothing but the caster", "a ring of circles", "boxes, circles, one off, one inside the caster" };
+
+    // The yes/no query answers as the nearest-hit ray does, for rays in every direction and of several lengths.
+    [Theory]
+    [MemberData(nameof(Layouts))]
+    public void RayHitsAnyAnswersAsTheNearestHitRay(string layout)
+    {
+        var world = new World();
+        var self = Circle(world, "self", 0f, 0f, 1f, "Player");
+        if (layout != "nothing but the caster")
+        {
+            for (var k = 0; k < 6; k++)
+            {
+                var a = k * MathF.PI / 3f;
+                Circle(world, "ring" + k, 4f * MathF.Cos(a), 4f * MathF.Sin(a), 0.5f + (0.25f * k));
+            }
+        }
+
+        if (layout.StartsWith("boxes", StringComparison.Ordinal))
+        {
+            var o = world.CreateObject("box");
+            o.LocalPosition = new Vector3(-2f, 7f, 0f);
+            o.LocalScale = new Vector3(1.5f);
+            o.AddComponent<BoxCollider>().Size = new Vector2(3f, 1f);
+            Circle(world, "off", 0f, -2.5f, 1f).GameObject.SetActive(false);
+            Circle(world, "inside", 0.2f, 0f, 0.3f);
+        }
+
+        for (var d = 0; d < 72; d++)
+        {
+            var dir = new Vector3(MathF.Cos(d * 5f * (MathF.PI / 180f)), MathF.Sin(d * 5f * (MathF.PI / 180f)), 0f);
+            foreach (var length in new[] { 0f, 1f, 3.6f, 6f, 12f })
+            {
+                var origin = new Vector3(0f, 0f, -0.01f);
+                Assert.Equal(
+                    world.Physics.Raycast(origin, dir, length, self.GameObject) is not null,
+                    world.Physics.RayHitsAny(origin, dir, length, self.GameObject));
+                Assert.Equal(world.Physics.Raycast(origin, dir, length) is not null, world.Physics.RayHitsAny(origin, dir, length));
+            }
+        }
+
+        Assert.False(world.Physics.RayHitsAny(Vector3.Zero, Vector3.Zero, 10f));
+    }
+
     private sealed class Counter : Component
     {
         public List<string> Hits { get; } = [];

@@ -400,7 +400,7 @@ public sealed partial class player
             for (var i = 0; i < SweepTurns.Length; i++)
             {
                 var turned = Vector3.Normalize(Turn(_dirVec, SweepTurns[i]));
-                if (World.Physics.Raycast(origin, turned, length, GameObject) is not null)
+                if (World.Physics.RayHitsAny(origin, turned, length, GameObject))
                 {
                     continue;
                 }
