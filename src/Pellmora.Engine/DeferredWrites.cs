@@ -192,7 +192,7 @@ public sealed class DeferredWrites
         {
             AtomicFile.WriteAllBytes(path, data);
         }
-#pragma warning disable CA1031 // The owner learns of every failure, as it would from the background writer.
+#pragma warning disable CA1031 // The owner learns of every failure, as it would from the background writers.
         catch (Exception ex)
 #pragma warning restore CA1031
         {

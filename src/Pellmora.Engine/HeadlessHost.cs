@@ -63,7 +63,7 @@ public sealed class HeadlessHost
     }
 
     // A frame someone may look at shows only what is on disk, as the window does: the writes settle before
-    // the next frame. Frames nobody sees let the background writer run on into the next frame's update.
+    // the next frame. Frames nobody sees let the background writers run on into the next frame's update.
     private void Frame()
     {
         World.Frame(FrameLength);

@@ -122,7 +122,7 @@ public sealed partial class SerializeData : Component, IOperationTarget
     /// Saves the current progress: the next slot file is written (atomically, flushed to disk),
     /// with the preference copy on every tenth save. Asked for during a frame's update, the save
     /// is made at the end of that update, once for all the saves asked for in the frame: the record
-    /// is built and serialised and the pointer moved there, and the background writer puts the slot
+    /// is built and serialised and the pointer moved there, and a background writer puts the slot
     /// file on disk while the next update runs, before the frame is shown and before anything else
     /// leaves the program (see <see cref="DeferredWrites"/>); asked for outside it, the save is made
     /// at once. Ignored until start-up has loaded the progress, so a failed start-up never
@@ -192,7 +192,7 @@ public sealed partial class SerializeData : Component, IOperationTarget
         }
     }
 
-    // How a save's slot write went: told at once, or at the settle point after the background writer made it.
+    // How a save's slot write went: told at once, or at the settle point after a background writer made it.
     private void Written(SaveWriteResult written)
     {
         _mainPath = written.Path;
