@@ -5,27 +5,36 @@ namespace Pellmora.Engine;
 /// a path and a copy of the bytes, one of them writes them while the frame thread goes on. Several writes to
 /// different files may be made at once (the file system commits flushes that overlap together, so each costs
 /// less); each owner keeps a bounded number in flight, never two to one file, and learns their outcomes in the
-/// order it handed them over. A thread is started only when a write finds none idle, up to <see cref="MaxThreads"/>;
+/// order it handed them over. A thread is started only when a write finds none free, up to <see cref="MaxThreads"/>;
 /// they are background threads, so they never keep the program alive (every way out of the game settles first).
 /// </summary>
+/// <remarks>
+/// Handing over a write wakes at most one writer, and only one that sleeps (a counted wake: writers busy with
+/// other writes take the next from the queue as they finish). The owner waits on the write itself: it spins a
+/// little before it sleeps, and a writer ending a write nobody waits for wakes nobody.
+/// </remarks>
 internal static class BackgroundWriter
 {
     /// <summary>The most writer threads the process starts, whatever the owners keep in flight.</summary>
     internal const int MaxThreads = 8;
 
-    private static readonly object Gate = new();
+    private static readonly Lock Gate = new();
     private static readonly Queue<Job> Queue = new();
+
+    // One count for every write handed over; a writer takes one before it looks at the queue.
+    private static readonly SemaphoreSlim Work = new(0);
     private static int Threads;
-    private static int Idle;
+    private static int Busy;
 
     /// <summary>One write and its outcome; its owner reuses it once it is done.</summary>
     internal sealed class Job
     {
-        private byte[] _buffer = [];
-        private volatile bool _done = true;
+        private const int Waiting = 0;
+        private const int Taken = 1;
 
-        // Set (under the gate) by whichever thread makes the write: a writer, or the owner that takes it back.
-        internal bool Taken { get; set; }
+        private readonly ManualResetEventSlim _ended = new(initialState: true);
+        private byte[] _buffer = [];
+        private int _state = Taken;
 
         internal string Path { get; private set; } = "";
 
@@ -34,11 +43,7 @@ internal static class BackgroundWriter
         internal Exception? Error { get; set; }
 
         /// <summary>False from <see cref="Start"/> until the write has ended.</summary>
-        public bool Done
-        {
-            get => _done;
-            internal set => _done = value;
-        }
+        public bool Done => _ended.IsSet;
 
         internal ReadOnlySpan<byte> Data => _buffer.AsSpan(0, Length);
 
@@ -53,7 +58,22 @@ internal static class BackgroundWriter
             Length = data.Length;
             Path = path;
             Error = null;
+            _ended.Reset();
+
+            // Published last: a writer that takes the job finds it filled.
+            Volatile.Write(ref _state, Waiting);
         }
+
+        /// <summary>Claims the write for the calling thread: true for exactly one thread, a writer or the owner.</summary>
+        internal bool TryTake() => Interlocked.CompareExchange(ref _state, Taken, Waiting) == Waiting;
+
+        internal void End(Exception? error)
+        {
+            Error = error;
+            _ended.Set();
+        }
+
+        internal void WaitEnded() => _ended.Wait();
     }
 
     /// <summary>Hands over a write of a copy of <paramref name="data"/>; the job must be done (its last write ended).</summary>
@@ -67,17 +87,16 @@ internal static class BackgroundWriter
         job.Fill(path, data);
         lock (Gate)
         {
-            job.Taken = false;
-            job.Done = false;
+            // A job its owner took back before any writer came to it may still be queued: a writer skips it.
             Queue.Enqueue(job);
-            if (Idle < Queue.Count && Threads < MaxThreads)
+            if (Threads - Volatile.Read(ref Busy) < Queue.Count && Threads < MaxThreads)
             {
                 Threads++;
                 new Thread(Run) { IsBackground = true, Name = "file writer " + Threads }.Start();
             }
-
-            Monitor.PulseAll(Gate);
         }
+
+        Work.Release();
     }
 
     /// <summary>
@@ -89,21 +108,13 @@ internal static class BackgroundWriter
     {
         if (!job.Done)
         {
-            bool makeHere;
-            lock (Gate)
+            if (job.TryTake())
             {
-                makeHere = !job.Taken;
-                job.Taken = true;
-                while (!makeHere && !job.Done)
-                {
-                    Monitor.Wait(Gate);
-                }
+                job.End(Make(job));
             }
-
-            if (makeHere)
+            else
             {
-                job.Error = Make(job);
-                job.Done = true;
+                job.WaitEnded();
             }
         }
 
@@ -131,33 +142,25 @@ internal static class BackgroundWriter
     {
         while (true)
         {
-            Job job;
+            Work.Wait();
+            Job? job;
             lock (Gate)
             {
-                // A job its owner took back is skipped.
-                do
+                if (!Queue.TryDequeue(out job))
                 {
-                    Idle++;
-                    while (Queue.Count == 0)
-                    {
-                        Monitor.Wait(Gate);
-                    }
-
-                    Idle--;
-                    job = Queue.Dequeue();
+                    continue;
                 }
-                while (job.Taken);
 
-                job.Taken = true;
+                Interlocked.Increment(ref Busy);
             }
 
-            Exception? error = Make(job);
-            lock (Gate)
+            // A job its owner took back is skipped.
+            if (job.TryTake())
             {
-                job.Error = error;
-                job.Done = true;
-                Monitor.PulseAll(Gate);
+                job.End(Make(job));
             }
+
+            Interlocked.Decrement(ref Busy);
         }
     }
 }
