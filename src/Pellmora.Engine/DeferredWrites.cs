@@ -113,8 +113,8 @@ public sealed class DeferredWrites
 
     /// <summary>
     /// Makes a write that belongs with the file writes on their way rather than after them (a save's pointer
-    /// to the next slot, chosen with the slot it follows): what it writes leaves without waiting for them.
-    /// Nothing that shows the player's progress may go this way.
+    /// to the next slot, chosen with the slot it follows, and its preference copy of the same stream): what it
+    /// writes leaves without waiting for them. Nothing that shows the player's progress may go this way.
     /// </summary>
     public void Alongside(Action write)
     {

@@ -108,6 +108,12 @@ public sealed class JsonPreferenceStore : MemoryPreferenceStore
             return;
         }
 
+        // An own file handed to the background writers is on disk before the store's file is replaced.
+        if (own.Length > 0)
+        {
+            _writes?.Settle();
+        }
+
         try
         {
             AtomicFile.WriteAllBytes(FilePath, Serialize(Snapshot(), _ownFileKeys));
@@ -156,11 +162,25 @@ public sealed class JsonPreferenceStore : MemoryPreferenceStore
         {
             if (!TryGet(key, out var value))
             {
+                // A write of the file still on its way would bring it back.
+                _writes?.Settle();
                 File.Delete(path);
             }
             else if (_unflushedKeys.Contains(key))
             {
                 WriteInPlace(path, Serialize([new(key, value)], null));
+            }
+            else if (_writes is not null)
+            {
+                // Made by the end of a frame's update, the write goes to the background writers (see
+                // DeferredWrites.WriteFile) and a failure is told at the next settle point, as it is told here.
+                _writes.WriteFile(path, Serialize([new(key, value)], null), ex =>
+                {
+                    if (ex is not null)
+                    {
+                        OwnFileNotWritten(key, path, ex);
+                    }
+                });
             }
             else
             {
@@ -169,13 +189,19 @@ public sealed class JsonPreferenceStore : MemoryPreferenceStore
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            lock (Gate)
-            {
-                _ownDirty.Add(key);
-            }
-
-            _log.Error("prefs: could not write " + path, ex);
+            OwnFileNotWritten(key, path, ex);
         }
+    }
+
+    // The key stays dirty, so the next save writes it again.
+    private void OwnFileNotWritten(string key, string path, Exception ex)
+    {
+        lock (Gate)
+        {
+            _ownDirty.Add(key);
+        }
+
+        _log.Error("prefs: could not write " + path, ex);
     }
 
     // A small value that changes very often and needs no durable write is overwritten where it lies: no

@@ -275,6 +275,34 @@ public sealed class DeferredWritesTests
     }
 
     [Fact]
+    public void AnOwnPreferenceFileWrittenAlongsideGoesToTheWritersAndAFailureIsToldAtTheSettlePointAndWrittenAgain()
+    {
+        using var dir = new TempDir();
+        var world = new World();
+        var log = new MemoryLog();
+        var prefs = JsonPreferenceStore.InDirectory(dir.Path, log, autoSave: true, new PreferenceFileLayout { OwnFileKeys = ["SaveData"] }, world.Writes);
+        var copy = dir.File("prefs.SaveData.json");
+        Directory.CreateDirectory(copy); // a folder in the way: the rename fails
+        var value = "b25l";
+        world.CreateObject("a").AddComponent<Asker>().During = () =>
+            world.Writes.Request(() => world.Writes.Alongside(() => prefs.SetString("SaveData", value)));
+
+        world.Frame(0.02f);
+        Assert.True(world.Writes.InFlight);
+        Assert.False(log.Contains("could not write"));
+        world.Writes.Settle();
+        Assert.True(log.Contains("could not write " + copy));
+        Assert.True(prefs.IsDirty);
+
+        Directory.Delete(copy);
+        value = "dHdv";
+        world.Frame(0.02f);
+        world.Writes.Settle();
+        Assert.Equal("dHdv", new JsonPreferenceStore(copy).GetString("SaveData"));
+        Assert.False(prefs.IsDirty);
+    }
+
+    [Fact]
     public void AFileWriteOutsideTheEndOfAnUpdateIsMadeAndToldAtOnce()
     {
         using var dir = new TempDir();

@@ -144,13 +144,24 @@ public sealed class SaveSlots
 
             // The last saves' slot writes may still be on their way, each to another slot: the slot written here
             // waits only for a write on its way to the same file (or for the oldest when too many are on their
-            // way), and the preference copy's save settles them all first, as every preference save does.
+            // way). So does the preference copy: it is this save's own copy of the same stream, in a file of its
+            // own, made beside the slot write rather than after the writes on their way (the load reads it only
+            // when no slot can be read).
             int slot = NextSlot;
             int next = slot + 1;
             bool copied = false;
             if (next == SlotCount)
             {
-                WritePreferenceCopy(stream);
+                if (_writes is null)
+                {
+                    WritePreferenceCopy(stream);
+                }
+                else
+                {
+                    byte[] copy = rented;
+                    _writes.Alongside(() => WritePreferenceCopy(copy.AsSpan(0, length)));
+                }
+
                 copied = true;
                 next = 0;
             }
