@@ -92,7 +92,9 @@ public static class UnitFactory
     /// <summary>An enemy or boss of the given template, tagged "Enemy"; its level comes from the stage.</summary>
     public static GameObject BuildEnemy(World world, GameObject? parent, UnitRecipe recipe, GameObject effectPool)
     {
-        var unit = BuildUnit(world, parent, recipe, effectPool, player.EnemyTag, "Enemy" + recipe.StatusID.ToString(CultureInfo.InvariantCulture));
+        // A wave is built anew for every fight: in a world nobody sees, its units come without the parts that only
+        // change how they look (see BuildUnit), which every wave would otherwise build and tear down again.
+        var unit = BuildUnit(world, parent, recipe, effectPool, player.EnemyTag, "Enemy" + recipe.StatusID.ToString(CultureInfo.InvariantCulture), look: !world.Unseen);
         unit._charAR = recipe.AR;
         unit._charDF = recipe.DF;
         unit._charMF = recipe.MF;
@@ -105,7 +107,14 @@ public static class UnitFactory
     /// <summary>Wakes a built unit (its fields are set, so its creation pass sees them).</summary>
     public static void Activate(player unit) => unit.GameObject.SetActive(true);
 
-    private static player BuildUnit(World world, GameObject? parent, UnitRecipe recipe, GameObject effectPool, string tag, string name, bool clone = false)
+    /// <remarks>
+    /// Without <paramref name="look"/> the unit gets only the parts the rules read or act through: its collider,
+    /// animator, effect holder, heal effect (a unit heals only when it has one) and skill objects. The shadow,
+    /// side ring, body, rim, weapon, glow, bars, state markers, level-up, shield, damage numbers and the view are
+    /// left out: the rules reach each of them only through a null check or not at all in a world nobody sees,
+    /// none of them draws a random number, and the objects kept keep their order in the frame lists.
+    /// </remarks>
+    private static player BuildUnit(World world, GameObject? parent, UnitRecipe recipe, GameObject effectPool, string tag, string name, bool clone = false, bool look = true)
     {
         var o = world.CreateObject(name, parent);
         o.SetActive(false);
@@ -131,8 +140,14 @@ public static class UnitFactory
         col.Radius = UnitRadius;
         unit._anim = o.AddComponent<Animator>();
 
-        var tint = ParseTint(recipe.Tint);
         var visual = world.CreateObject("Visual", o);
+        if (!look)
+        {
+            BuildRulesParts(world, unit, recipe, visual, effectPool);
+            return unit;
+        }
+
+        var tint = ParseTint(recipe.Tint);
         Sprite(world, visual, "Shadow", "ui_shadow", 56f, 18f, new Vector3(0f, -28f, 0f), new Rgba(0, 0, 0, 110));
 
         // The side shows at the feet (blue for the party, red for the enemy) and a dark rim keeps light tints
@@ -173,7 +188,7 @@ public static class UnitFactory
         fx._attacked = Hidden(Timed(Sprite(world, visual, "Hit", "fx_sparkle", 40f, 40f, Vector3.Zero, new Rgba(255, 220, 160)).GameObject, 0.15f));
         fx._bashEff = Hidden(Timed(Sprite(world, visual, "Bash", "fx_explosion", 50f, 50f, new Vector3(0f, 20f, 0f), new Rgba(255, 170, 80)).GameObject, 0.25f));
         fx._attackRagne = Hidden(Sprite(world, visual, "Range", "ui_ring", 100f, 100f, Vector3.Zero, new Rgba(255, 255, 255, 80)).GameObject);
-        unit._healEffect = Hidden(Rising(Timed(Sprite(world, visual, "Heal", "fx_heal", 34f, 34f, new Vector3(0f, 20f, 0f), new Rgba(140, 255, 140, 210)).GameObject, 0.6f), 20f, 64f, 0.6f));
+        unit._healEffect = HealEffect(world, visual);
         unit._lvEff = Hidden(Rising(Timed(Sprite(world, visual, "LevelUp", "fx_sparkle", 80f, 80f, Vector3.Zero, new Rgba(255, 230, 120)).GameObject, 0.6f), 0f, 30f, 0.6f));
         unit._holyShiledEff = Hidden(Sprite(world, visual, "Shield", "fx_shield", 80f, 80f, Vector3.Zero, new Rgba(255, 240, 150, 150)).GameObject);
         fx._dmgEffectMN = BuildNumbers(world, visual);
@@ -181,6 +196,19 @@ public static class UnitFactory
         o.AddComponent<UnitView>();
         return unit;
     }
+
+    // The parts of a unit without its look that the rules use: the effect holder, the heal effect and the skill objects.
+    private static void BuildRulesParts(World world, player unit, UnitRecipe recipe, GameObject visual, GameObject effectPool)
+    {
+        var fx = world.CreateObject("Effects", unit.GameObject).AddComponent<UnitEffectMN>();
+        fx._playerST = unit;
+        unit._effectMN = fx;
+        unit._healEffect = HealEffect(world, visual);
+        BuildSkill(world, unit, recipe, visual, effectPool);
+    }
+
+    private static GameObject HealEffect(World world, GameObject visual) =>
+        Hidden(Rising(Timed(Sprite(world, visual, "Heal", "fx_heal", 34f, 34f, new Vector3(0f, 20f, 0f), new Rgba(140, 255, 140, 210)).GameObject, 0.6f), 20f, 64f, 0.6f));
 
     private static GameObject BuildHealthBar(World world, GameObject visual)
     {

@@ -26,6 +26,19 @@ public sealed class UnitEffectTests
         return (a, enemy, fx, show, fill);
     }
 
+    // An enemy built by the unit factory from its template, awake and started in a fresh arena.
+    private static (Arena Arena, player Enemy) TemplateEnemy(bool unseen)
+    {
+        var a = Arena.Create();
+        a.World.Unseen = unseen;
+        var kind = UnitTemplates.Load(a.World.Services.Require<GameResources>()).Enemy(101)!;
+        var enemy = UnitFactory.BuildEnemy(a.World, a.Enemies, kind, a.Field).GetComponent<player>()!;
+        UnitFactory.Activate(enemy);
+        a.Begin();
+        a.Host.Step(1);
+        return (a, enemy);
+    }
+
     [Fact]
     public void A_hit_fills_the_bar_to_the_health_left_fades_it_in_holds_it_and_fades_it_out()
     {
@@ -91,13 +104,8 @@ public sealed class UnitEffectTests
     [InlineData(true)]
     public void A_fallen_enemy_leaves_its_body_on_the_field_where_someone_sees_it_and_none_where_nobody_does(bool unseen)
     {
-        var a = Arena.Create();
-        a.World.Unseen = unseen;
-        var kind = UnitTemplates.Load(a.World.Services.Require<GameResources>()).Enemy(101)!;
-        var enemy = UnitFactory.BuildEnemy(a.World, a.Enemies, kind, a.Field).GetComponent<player>()!;
-        UnitFactory.Activate(enemy);
-        a.Begin();
-        a.Host.Step(2);
+        var (a, enemy) = TemplateEnemy(unseen);
+        a.Host.Step(1);
 
         enemy.SetDamage(1e9f, null, false, 1f, false);
         a.Host.Step(3);
@@ -105,7 +113,31 @@ public sealed class UnitEffectTests
         // Without the play scene the body lies beside the unit, in its wave.
         Assert.False(enemy.GameObject.ActiveSelf);
         Assert.Equal(!unseen, a.Enemies.Children.Any(c => c.Name == "Fallen" && c.ActiveSelf));
-        Assert.Equal(!unseen, enemy.GameObject.GetComponent<UnitView>()!.Enabled);
+        Assert.Equal(!unseen, enemy.GameObject.GetComponent<UnitView>() is { Enabled: true });
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_enemy_built_where_nobody_sees_it_has_no_look_but_keeps_what_the_rules_use(bool unseen)
+    {
+        var (a, enemy) = TemplateEnemy(unseen);
+
+        var fx = enemy._effectMN!;
+        Assert.Equal(!unseen, enemy._spriteIMG is not null && fx._hpBarObj is not null && fx._dmgEffectMN is not null && fx._walking is not null);
+        Assert.Equal(!unseen, enemy.GameObject.Find("Visual")!.Find("Shadow") is not null);
+
+        // A heal needs the heal effect: it shows and the health rises either way.
+        enemy._charHPSave = 100f;
+        enemy._charHP = 10f;
+        enemy._healRate = 5f;
+        enemy.SetHeal();
+        Assert.Equal(15f, enemy._charHP);
+        Assert.True(enemy._healEffect!.ActiveSelf);
+
+        enemy.SetDamage(1e9f, null, false, 1f, false);
+        a.Host.Step(3);
+        Assert.False(enemy.GameObject.ActiveSelf);
     }
 
     [Fact]
