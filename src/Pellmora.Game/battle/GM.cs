@@ -406,7 +406,11 @@ public sealed partial class GM : Component
             unit.GameObject.SetActive(true);
             unit._target = null;
             unit._playerState = player.PlayerState.walk;
-            unit._healEffect?.SetActive(true);
+            if (!World.Unseen)
+            {
+                unit._healEffect?.SetActive(true);
+            }
+
             unit._charLV = d._heroLV[i];
             unit._charAtLV = d._heroAttackLV[i];
             unit._charHpLV = d._heroHelathLV[i];

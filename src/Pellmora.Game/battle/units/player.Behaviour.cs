@@ -871,5 +871,16 @@ public sealed partial class player
         obj.SetActive(true);
     }
 
+    // The heal sparkle and the picture of a skill whose work is done by the unit itself only change how things
+    // look: a world nobody sees leaves them off, as it leaves the state markers, instead of running their fade,
+    // rise and switch-off timers. (The skill objects that act, volley, storm and melee area, are shown always.)
+    private void ShowLook(GameObject? obj)
+    {
+        if (!World.Unseen)
+        {
+            ShowEffect(obj);
+        }
+    }
+
     private static void PlaySound(int effect) => Gm?._soundMN?.PlayEffect(effect);
 }

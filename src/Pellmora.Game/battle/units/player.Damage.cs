@@ -201,7 +201,7 @@ public sealed partial class player
             return;
         }
 
-        ShowEffect(_healEffect);
+        ShowLook(_healEffect);
         _charHP = MathF.Min(_charHP + _healRate, _charHPSave);
         RefreshHealthBar(show: true);
     }

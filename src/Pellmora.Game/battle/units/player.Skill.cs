@@ -21,7 +21,7 @@ public sealed partial class player
                 }
 
                 _target.SetDamage(_charAT * _charSkVal1, this, true, _charSkVal2, false);
-                ShowEffect(_skillForPlayerOBJ);
+                ShowLook(_skillForPlayerOBJ);
                 gm?.PulseCamera();
                 break;
             case 1:
@@ -60,7 +60,7 @@ public sealed partial class player
                 gm?.PulseCamera();
                 break;
             case 5:
-                ShowEffect(_skillForPlayerOBJ);
+                ShowLook(_skillForPlayerOBJ);
                 if (gm is not null)
                 {
                     var heal = _charSkVal1 * _charAT;
@@ -74,7 +74,7 @@ public sealed partial class player
 
                 break;
             case 6:
-                ShowEffect(_skillForPlayerOBJ);
+                ShowLook(_skillForPlayerOBJ);
                 if (gm is not null)
                 {
                     var list = gm._playerList;
@@ -90,7 +90,7 @@ public sealed partial class player
 
                 break;
             case 7:
-                ShowEffect(_skillForPlayerOBJ);
+                ShowLook(_skillForPlayerOBJ);
                 gm?._fireRainForHero?.SetActive(true);
                 break;
         }
@@ -105,7 +105,7 @@ public sealed partial class player
             return;
         }
 
-        ShowEffect(_skillForPlayerOBJ);
+        ShowLook(_skillForPlayerOBJ);
         c1.GameObject.SetActive(true);
         c2.GameObject.SetActive(true);
         var here = GameObject.LocalPosition;

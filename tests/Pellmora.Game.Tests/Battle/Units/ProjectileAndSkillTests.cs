@@ -68,6 +68,33 @@ public sealed class ProjectileAndSkillTests
         Assert.True(lost.GameObject.IsDestroyed);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_healing_skill_heals_the_party_seen_or_not_and_shows_its_picture_and_sparkles_only_where_someone_sees_it(bool unseen)
+    {
+        var a = Arena.Create();
+        a.World.Unseen = unseen;
+        GameObject Look(GameObject owner, string name)
+        {
+            var o = a.World.CreateObject(name, owner);
+            o.SetActive(false);
+            return o;
+        }
+
+        var healer = a.Hero(0f, 0f, u => { u._charSN = 5; u._charSkVal1 = 0.5f; });
+        var hurt = a.Hero(50f, 0f);
+        healer._skillForPlayerOBJ = Look(healer.GameObject, "Skill");
+        hurt._healEffect = Look(hurt.GameObject, "Heal");
+        a.Begin();
+        hurt._charHP = 50f;
+
+        healer.SetSkill();
+
+        Assert.Equal(50f + (0.5f * healer._charAT), hurt._charHP);
+        Assert.Equal((!unseen, !unseen), (healer._skillForPlayerOBJ.ActiveSelf, hurt._healEffect.ActiveSelf));
+    }
+
     [Fact]
     public void Clones_appear_with_a_share_of_the_caster_and_only_when_both_are_gone()
     {

@@ -127,13 +127,13 @@ public sealed class UnitEffectTests
         Assert.Equal(!unseen, enemy._spriteIMG is not null && fx._hpBarObj is not null && fx._dmgEffectMN is not null && fx._walking is not null);
         Assert.Equal(!unseen, enemy.GameObject.Find("Visual")!.Find("Shadow") is not null);
 
-        // A heal needs the heal effect: it shows and the health rises either way.
+        // A heal needs the heal effect: the health rises either way, and the effect shows only where someone sees it.
         enemy._charHPSave = 100f;
         enemy._charHP = 10f;
         enemy._healRate = 5f;
         enemy.SetHeal();
         Assert.Equal(15f, enemy._charHP);
-        Assert.True(enemy._healEffect!.ActiveSelf);
+        Assert.Equal(!unseen, enemy._healEffect!.ActiveSelf);
 
         enemy.SetDamage(1e9f, null, false, 1f, false);
         a.Host.Step(3);
