@@ -20,12 +20,16 @@ internal static class BoxOffers
         }
 
         var (_, _, price, _, _) = OpenItemBox.Boxes[0];
-        offers.Add(new SimOffer("box", Currency.Orb, price, () =>
-        {
-            box.OpenItemBox10();
-            box.OpenThisBox();
-        }));
+        offers.Add(new SimOffer("box", Currency.Orb, price, BuyBox, box));
     }
+
+    // The box offer is made again after every stage result: it names the box window, no closure.
+    private static readonly Action<object> BuyBox = static window =>
+    {
+        var box = (OpenItemBox)window;
+        box.OpenItemBox10();
+        box.OpenThisBox();
+    };
 
     /// <summary>Every book slot and mission whose reward waits (free: claiming costs nothing).</summary>
     public static void Claims(List<SimOffer> offers, MissionRows missions)

@@ -12,6 +12,15 @@ internal static class HeroOffers
         Info.LVUP();
     };
 
+    // The hire offers are made again after every stage result: each names its hero button, no closure.
+    private static readonly Action<object> BuyHire = static hero =>
+    {
+        var b = (UIButtonMN)hero;
+        b.ClickThisObj(1);
+        b.BuyThisObj();
+        b.BuyThisObjProcess();
+    };
+
     private static readonly Action<object> BuyAttack = static hero => Press((UIButtonMN)hero, Info._atBtn);
     private static readonly Action<object> BuyHealth = static hero => Press((UIButtonMN)hero, Info._hpBtn);
     private static readonly Action<object> BuyPartyAttack = static bonus => ((AllBonusStat)bonus).SetAllATBonus();
@@ -30,12 +39,7 @@ internal static class HeroOffers
                 continue;
             }
 
-            offers.Add(new SimOffer("hire", b._diaChk ? Currency.Diamond : Currency.Orb, b._heroCost, () =>
-            {
-                b.ClickThisObj(1);
-                b.BuyThisObj();
-                b.BuyThisObjProcess();
-            }));
+            offers.Add(new SimOffer("hire", b._diaChk ? Currency.Diamond : Currency.Orb, b._heroCost, BuyHire, b));
         }
     }
 

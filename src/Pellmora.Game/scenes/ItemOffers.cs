@@ -20,6 +20,12 @@ internal static class ItemOffers
 
     private static List<ItemSwordItem> Live => LiveOfKind ??= [];
 
+    // The score of each live item of the kind, by its place in the list; NaN for a worn one (never a candidate).
+    [ThreadStatic]
+    private static List<float>? ScoresOfKind;
+
+    private static List<float> Scores => ScoresOfKind ??= [];
+
     // Made again after every purchase of the level round: the offer names its item, no closure.
     private static readonly Action<object> UpgradeItem = static item =>
     {
@@ -36,9 +42,19 @@ internal static class ItemOffers
         var items = Items;
         var heroes = items.Heroes;
         var live = Live;
+        var scores = Scores;
         for (int kind = ItemClasses.Weapon; kind <= ItemClasses.Armor; kind++)
         {
             items.LiveItems(kind, live);
+
+            // The score is a pure function of the item and nothing changes while the offers are made, so each unworn
+            // item is scored once for all heroes instead of once per hero it fits.
+            scores.Clear();
+            foreach (var item in live)
+            {
+                scores.Add(item._myOwer is null ? Score(item) : float.NaN);
+            }
+
             foreach (var hero in heroes)
             {
                 int n = hero._myHeroNum;
@@ -51,9 +67,10 @@ internal static class ItemOffers
                 var worn = kind == ItemClasses.Armor ? hero._myArmor : hero._mySword;
                 var best = worn;
                 var bestScore = best is null ? 0f : Score(best);
-                foreach (var item in live)
+                for (var i = 0; i < live.Count; i++)
                 {
-                    if (item._myOwer is null && ItemRules.Fits(item, hero) && Score(item) is var score && score > bestScore)
+                    var item = live[i];
+                    if (item._myOwer is null && ItemRules.Fits(item, hero) && scores[i] is var score && score > bestScore)
                     {
                         best = item;
                         bestScore = score;
