@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Pellmora.Engine;
 
@@ -13,11 +14,16 @@ public sealed class CircleCollider : Collider
 
     public override float RayDistance(Vector2 origin, Vector2 dir, float maxLength)
     {
-        var c = WorldCenter;
+        var m = origin - WorldCenter;
         var r = WorldRadius;
-        var m = origin - c;
+        return RayDistance(m, Vector2.Dot(m, m) - (r * r), dir, maxLength);
+    }
+
+    // The ray test from the ray start's offset to the centre and its squared distance less the squared radius.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static float RayDistance(Vector2 m, float cc, Vector2 dir, float maxLength)
+    {
         var b = Vector2.Dot(m, dir);
-        var cc = Vector2.Dot(m, m) - (r * r);
         if (cc <= 0f)
         {
             return 0f;

@@ -20,6 +20,10 @@ public sealed class Physics2D
     private int _nextId;
     private bool _dirty;
 
+    // The colliders of the last ray fan gathered, and its number.
+    private FanEntry[] _fan = [];
+    private int _fanStamp;
+
     internal Physics2D(World world) => _world = world;
 
     /// <summary>
@@ -84,14 +88,152 @@ public sealed class Physics2D
         return false;
     }
 
+    /// <summary>
+    /// Gathers, for rays from <paramref name="origin"/> of <paramref name="length"/> past <paramref name="exclude"/>,
+    /// the part of each collider's test that does not depend on the direction, so that several directions
+    /// cost little more than one. The fan answers as <see cref="Raycast"/> and <see cref="RayHitsAny"/> would,
+    /// as long as nothing moves, turns, scales, (de)activates or is (un)registered until its last question,
+    /// and only until the next fan is gathered.
+    /// </summary>
+    public RayFan Fan(Vector3 origin, float length, GameObject? exclude = null)
+    {
+        var start = new Vector2(origin.X, origin.Y);
+        var n = 0;
+        if (!(length <= 0f))
+        {
+            if (_fan.Length < _colliders.Count)
+            {
+                _fan = new FanEntry[Math.Max(_colliders.Count, _fan.Length * 2)];
+            }
+
+            for (var i = 0; i < _colliders.Count; i++)
+            {
+                var c = _colliders[i];
+                if (Casts(c, exclude))
+                {
+                    _fan[n++] = FanEntry.Of(c, start);
+                }
+            }
+        }
+
+        return new RayFan(this, start, length, n, ++_fanStamp);
+    }
+
+    /// <summary>Rays from one point with one length: see <see cref="Fan"/>.</summary>
+    public readonly ref struct RayFan
+    {
+        private readonly Physics2D _physics;
+        private readonly Vector2 _origin;
+        private readonly float _length;
+        private readonly int _count;
+        private readonly int _stamp;
+
+        internal RayFan(Physics2D physics, Vector2 origin, float length, int count, int stamp)
+        {
+            _physics = physics;
+            _origin = origin;
+            _length = length;
+            _count = count;
+            _stamp = stamp;
+        }
+
+        /// <summary>The collider <see cref="Raycast"/> along <paramref name="direction"/> finds.</summary>
+        public Collider? Nearest(Vector3 direction)
+        {
+            var fan = Entries(direction, out var dir);
+            Collider? best = null;
+            var bestT = float.MaxValue;
+            for (var i = 0; i < fan.Length; i++)
+            {
+                var t = fan[i].Distance(_origin, dir, _length);
+                if (t >= 0f && t < bestT)
+                {
+                    bestT = t;
+                    best = fan[i].Collider;
+                }
+            }
+
+            return best;
+        }
+
+        /// <summary>What <see cref="RayHitsAny"/> along <paramref name="direction"/> answers.</summary>
+        public bool HitsAny(Vector3 direction)
+        {
+            var fan = Entries(direction, out var dir);
+            for (var i = 0; i < fan.Length; i++)
+            {
+                var t = fan[i].Distance(_origin, dir, _length);
+                if (t >= 0f && t < float.MaxValue)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+
+        // The gathered colliders (none for no direction or no length) and the ray's unit direction.
+        private ReadOnlySpan<FanEntry> Entries(Vector3 direction, out Vector2 dir)
+        {
+            if (_stamp != _physics._fanStamp)
+            {
+                throw new InvalidOperationException("A newer ray fan replaced this one.");
+            }
+
+            return Unit(direction, out dir) && !(_length <= 0f) ? _physics._fan.AsSpan(0, _count) : [];
+        }
+    }
+
+    // One collider of a fan. A circle keeps its offset from the ray's start and its clearance (squared
+    // distance less squared radius): the values its own test starts from, computed by the same operations.
+    private readonly struct FanEntry
+    {
+        public readonly Collider Collider;
+        private readonly Vector2 _offset;
+        private readonly float _clearance;
+        private readonly bool _circle;
+
+        private FanEntry(Collider collider, Vector2 offset, float clearance, bool circle)
+        {
+            Collider = collider;
+            _offset = offset;
+            _clearance = clearance;
+            _circle = circle;
+        }
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public static FanEntry Of(Collider c, Vector2 start)
+        {
+            if (c is CircleCollider circle)
+            {
+                var m = start - circle.WorldCenter;
+                var r = circle.WorldRadius;
+                return new FanEntry(c, m, Vector2.Dot(m, m) - (r * r), circle: true);
+            }
+
+            return new FanEntry(c, default, 0f, circle: false);
+        }
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public float Distance(Vector2 origin, Vector2 dir, float length) =>
+            _circle ? CircleCollider.RayDistance(_offset, _clearance, dir, length) : Collider.RayDistance(origin, dir, length);
+    }
+
     // A ray's start in the plane and its unit direction; false for no direction or no length.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool Aim(Vector3 origin, Vector3 direction, float length, out Vector2 start, out Vector2 unit)
     {
         start = new Vector2(origin.X, origin.Y);
+        return Unit(direction, out unit) && !(length <= 0f);
+    }
+
+    // A direction in the plane made unit length; false for none.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Unit(Vector3 direction, out Vector2 unit)
+    {
         unit = new Vector2(direction.X, direction.Y);
         var len = unit.Length();
-        if (len < 1e-12f || length <= 0f)
+        if (len < 1e-12f)
         {
             return false;
         }

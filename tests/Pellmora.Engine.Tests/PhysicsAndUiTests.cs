@@ -46,15 +46,26 @@ public sealed class PhysicsAndUiTests
         Assert.Same(b, world.Physics.OverlapPoint(new Vector2(5.5f, 0.5f)));
     }
 
-    public static TheoryData<string> Layouts => new() { "nothing but the caster", "a ring of circles", "boxes, circles, one off, one inside the caster" };
+    public static TheoryData<string> Layouts => new()
+    {
+        "nothing but the caster", "a ring of circles", "boxes, circles, one off, one inside the caster", "twins at the same distance",
+    };
 
-    // The yes/no query answers as the nearest-hit ray does, for rays in every direction and of several lengths.
-    [Theory]
-    [MemberData(nameof(Layouts))]
-    public void RayHitsAnyAnswersAsTheNearestHitRay(string layout)
+    // The caster at the origin and the colliders of a layout around it.
+    private static (World World, GameObject Self) Layout(string layout)
     {
         var world = new World();
         var self = Circle(world, "self", 0f, 0f, 1f, "Player");
+        if (layout.StartsWith("twins", StringComparison.Ordinal))
+        {
+            // Equal circles equally far up and down, right and left: a ray that meets both meets each at the same distance.
+            Circle(world, "up", 0f, 3f, 1f);
+            Circle(world, "right", 3f, 0f, 1f);
+            Circle(world, "up again", 0f, 3f, 1f);
+            Circle(world, "right again", 3f, 0f, 1f);
+            return (world, self.GameObject);
+        }
+
         if (layout != "nothing but the caster")
         {
             for (var k = 0; k < 6; k++)
@@ -74,20 +85,76 @@ public sealed class PhysicsAndUiTests
             Circle(world, "inside", 0.2f, 0f, 0.3f);
         }
 
-        for (var d = 0; d < 72; d++)
+        return (world, self.GameObject);
+    }
+
+    private static readonly float[] RayLengths = [0f, 1f, 3.6f, 6f, 12f, float.NaN];
+
+    private static IEnumerable<Vector3> RayDirections() =>
+        Enumerable.Range(0, 72).Select(d => new Vector3(MathF.Cos(d * 5f * (MathF.PI / 180f)), MathF.Sin(d * 5f * (MathF.PI / 180f)), 0f))
+            .Append(Vector3.Zero).Append(new Vector3(0f, 2.5f, 7f));
+
+    // The yes/no query answers as the nearest-hit ray does, for rays in every direction and of several lengths.
+    [Theory]
+    [MemberData(nameof(Layouts))]
+    public void RayHitsAnyAnswersAsTheNearestHitRay(string layout)
+    {
+        var (world, self) = Layout(layout);
+        foreach (var dir in RayDirections())
         {
-            var dir = new Vector3(MathF.Cos(d * 5f * (MathF.PI / 180f)), MathF.Sin(d * 5f * (MathF.PI / 180f)), 0f);
-            foreach (var length in new[] { 0f, 1f, 3.6f, 6f, 12f })
+            foreach (var length in RayLengths)
             {
                 var origin = new Vector3(0f, 0f, -0.01f);
                 Assert.Equal(
-                    world.Physics.Raycast(origin, dir, length, self.GameObject) is not null,
-                    world.Physics.RayHitsAny(origin, dir, length, self.GameObject));
+                    world.Physics.Raycast(origin, dir, length, self) is not null,
+                    world.Physics.RayHitsAny(origin, dir, length, self));
                 Assert.Equal(world.Physics.Raycast(origin, dir, length) is not null, world.Physics.RayHitsAny(origin, dir, length));
             }
         }
 
         Assert.False(world.Physics.RayHitsAny(Vector3.Zero, Vector3.Zero, 10f));
+    }
+
+    // A fan gathered once finds the same collider as each single ray from its start, in every direction,
+    // for every length, with and without an excluded object, and from a start off the caster.
+    [Theory]
+    [MemberData(nameof(Layouts))]
+    public void A_fan_of_rays_finds_what_each_single_ray_finds(string layout)
+    {
+        var (world, self) = Layout(layout);
+        foreach (var origin in new[] { new Vector3(0f, 0f, -0.01f), new Vector3(0.7f, -1.3f, 0f) })
+        {
+            foreach (var length in RayLengths)
+            {
+                foreach (var exclude in new[] { self, null })
+                {
+                    var fan = world.Physics.Fan(origin, length, exclude);
+                    foreach (var dir in RayDirections())
+                    {
+                        Assert.Same(world.Physics.Raycast(origin, dir, length, exclude), fan.Nearest(dir));
+                        Assert.Equal(world.Physics.RayHitsAny(origin, dir, length, exclude), fan.HitsAny(dir));
+                    }
+                }
+            }
+        }
+    }
+
+    [Fact]
+    public void A_fan_refuses_to_answer_once_a_newer_one_is_gathered()
+    {
+        var (world, self) = Layout("a ring of circles");
+        var old = world.Physics.Fan(Vector3.Zero, 6f, self);
+        Assert.True(old.HitsAny(Vector3.UnitX));
+        var fan = world.Physics.Fan(Vector3.Zero, 6f, self);
+        Assert.True(fan.HitsAny(Vector3.UnitX));
+        try
+        {
+            old.HitsAny(Vector3.UnitX);
+            Assert.Fail("the replaced fan answered");
+        }
+        catch (InvalidOperationException)
+        {
+        }
     }
 
     private sealed class Counter : Component

@@ -388,7 +388,10 @@ public sealed partial class player
         var p = GameObject.Position;
         var origin = new Vector3(p.X, p.Y, -0.01f);
         var length = _disForFindEnemy * 0.08f;
-        var hit = World.Physics.Raycast(origin, _dirVec, length, GameObject);
+
+        // Every ray of the probe starts here with this length and nothing moves between them: one fan serves them all.
+        var fan = World.Physics.Fan(origin, length, GameObject);
+        var hit = fan.Nearest(_dirVec);
         if (hit is null)
         {
             return;
@@ -400,7 +403,7 @@ public sealed partial class player
             for (var i = 0; i < SweepTurns.Length; i++)
             {
                 var turned = Vector3.Normalize(Turn(_dirVec, SweepTurns[i]));
-                if (World.Physics.RayHitsAny(origin, turned, length, GameObject))
+                if (fan.HitsAny(turned))
                 {
                     continue;
                 }
