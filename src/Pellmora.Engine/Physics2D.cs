@@ -1,6 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Pellmora.Engine;
 
@@ -20,7 +21,7 @@ public sealed class Physics2D
     private int _nextId;
     private bool _dirty;
 
-    // The colliders of the last ray fan gathered, and its number.
+    // The colliders of the last ray fan gathered, and a count of the fans and collider changes since the start.
     private FanEntry[] _fan = [];
     private int _fanStamp;
 
@@ -92,8 +93,8 @@ public sealed class Physics2D
     /// Gathers, for rays from <paramref name="origin"/> of <paramref name="length"/> past <paramref name="exclude"/>,
     /// the part of each collider's test that does not depend on the direction, so that several directions
     /// cost little more than one. The fan answers as <see cref="Raycast"/> and <see cref="RayHitsAny"/> would,
-    /// as long as nothing moves, turns, scales, (de)activates or is (un)registered until its last question,
-    /// and only until the next fan is gathered.
+    /// as long as nothing moves, turns, scales or (de)activates until its last question; it refuses to answer
+    /// once a collider is added or removed or the next fan is gathered.
     /// </summary>
     public RayFan Fan(Vector3 origin, float length, GameObject? exclude = null)
     {
@@ -106,12 +107,15 @@ public sealed class Physics2D
                 _fan = new FanEntry[Math.Max(_colliders.Count, _fan.Length * 2)];
             }
 
-            for (var i = 0; i < _colliders.Count; i++)
+            var colliders = CollectionsMarshal.AsSpan(_colliders);
+            for (var i = 0; i < colliders.Length; i++)
             {
-                var c = _colliders[i];
+                var c = colliders[i];
                 if (Casts(c, exclude))
                 {
-                    _fan[n++] = FanEntry.Of(c, start);
+                    // Written in any case and kept by moving on or not: no branch for the processor to guess.
+                    _fan[n] = FanEntry.Of(c, i, start, length, out var keep);
+                    n += keep ? 1 : 0;
                 }
             }
         }
@@ -141,19 +145,19 @@ public sealed class Physics2D
         public Collider? Nearest(Vector3 direction)
         {
             var fan = Entries(direction, out var dir);
-            Collider? best = null;
+            var best = -1;
             var bestT = float.MaxValue;
             for (var i = 0; i < fan.Length; i++)
             {
-                var t = fan[i].Distance(_origin, dir, _length);
+                var t = fan[i].Distance(_origin, dir, _length, _physics._colliders);
                 if (t >= 0f && t < bestT)
                 {
                     bestT = t;
-                    best = fan[i].Collider;
+                    best = fan[i].Slot;
                 }
             }
 
-            return best;
+            return best < 0 ? null : _physics._colliders[best];
         }
 
         /// <summary>What <see cref="RayHitsAny"/> along <paramref name="direction"/> answers.</summary>
@@ -162,7 +166,7 @@ public sealed class Physics2D
             var fan = Entries(direction, out var dir);
             for (var i = 0; i < fan.Length; i++)
             {
-                var t = fan[i].Distance(_origin, dir, _length);
+                var t = fan[i].Distance(_origin, dir, _length, _physics._colliders);
                 if (t >= 0f && t < float.MaxValue)
                 {
                     return true;
@@ -177,46 +181,60 @@ public sealed class Physics2D
         {
             if (_stamp != _physics._fanStamp)
             {
-                throw new InvalidOperationException("A newer ray fan replaced this one.");
+                throw new InvalidOperationException("A collider was added or removed, or a newer ray fan gathered, since this fan was gathered.");
             }
 
             return Unit(direction, out dir) && !(_length <= 0f) ? _physics._fan.AsSpan(0, _count) : [];
         }
     }
 
-    // One collider of a fan. A circle keeps its offset from the ray's start and its clearance (squared
-    // distance less squared radius): the values its own test starts from, computed by the same operations.
+    // One collider of a fan, by its slot (no reference to store, so no write barrier). A circle keeps its offset
+    // from the ray's start and its clearance (squared distance less squared radius): the values its own test
+    // starts from, computed by the same operations.
     private readonly struct FanEntry
     {
-        public readonly Collider Collider;
+        public readonly int Slot;
         private readonly Vector2 _offset;
         private readonly float _clearance;
         private readonly bool _circle;
 
-        private FanEntry(Collider collider, Vector2 offset, float clearance, bool circle)
+        private FanEntry(int slot, Vector2 offset, float clearance, bool circle)
         {
-            Collider = collider;
+            Slot = slot;
             _offset = offset;
             _clearance = clearance;
             _circle = circle;
         }
 
+        // The entry of a collider; keep is false for a circle no ray of this start and length can reach.
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public static FanEntry Of(Collider c, Vector2 start)
+        public static FanEntry Of(Collider c, int slot, Vector2 start, float length, out bool keep)
         {
-            if (c is CircleCollider circle)
+            if (c is not CircleCollider circle)
             {
-                var m = start - circle.WorldCenter;
-                var r = circle.WorldRadius;
-                return new FanEntry(c, m, Vector2.Dot(m, m) - (r * r), circle: true);
+                keep = true;
+                return new FanEntry(slot, default, 0f, circle: false);
             }
 
-            return new FanEntry(c, default, 0f, circle: false);
+            var m = start - circle.WorldCenter;
+            var r = circle.WorldRadius;
+            var squared = Vector2.Dot(m, m);
+            var cc = squared - (r * r);
+
+            // A ray meets a circle no nearer than the centre's distance less the radius. A start outside the circle
+            // and farther than twice the length and radius from its centre is so far out that the rounding of the
+            // circle's own test (a few parts in ten thousand of the distance at most, when the ray grazes) cannot
+            // bring its distance within the length: the test answers "missed" for every direction. Only ordinary
+            // sizes are dropped; for tiny, huge or undefined ones (where that test can overflow) the entry stays.
+            var reach = (length + MathF.Abs(r)) * 2f;
+            var bound = reach * reach;
+            keep = !((cc > 0f) & (bound > 1e-20f) & (squared > bound) & (squared < 1e30f));
+            return new FanEntry(slot, m, cc, circle: true);
         }
 
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public float Distance(Vector2 origin, Vector2 dir, float length) =>
-            _circle ? CircleCollider.RayDistance(_offset, _clearance, dir, length) : Collider.RayDistance(origin, dir, length);
+        public float Distance(Vector2 origin, Vector2 dir, float length, List<Collider?> colliders) =>
+            _circle ? CircleCollider.RayDistance(_offset, _clearance, dir, length) : colliders[Slot]!.RayDistance(origin, dir, length);
     }
 
     // A ray's start in the plane and its unit direction; false for no direction or no length.
@@ -268,6 +286,7 @@ public sealed class Physics2D
         _colliders.Add(c);
         _ids[c] = _nextId++;
         _changes++;
+        _fanStamp++;
         if (c.IsTrigger)
         {
             _triggers.Add(c);
@@ -285,6 +304,7 @@ public sealed class Physics2D
         c.Slot = -1;
         _ids.Remove(c);
         _changes++;
+        _fanStamp++;
         _triggers.Remove(c);
     }
 

@@ -139,18 +139,74 @@ public sealed class PhysicsAndUiTests
         }
     }
 
-    [Fact]
-    public void A_fan_refuses_to_answer_once_a_newer_one_is_gathered()
+    // Circles scattered around the distance past which a fan leaves them out (twice the length and radius),
+    // under a scaled parent, probed along directions that graze each of them: the fan still finds what single rays find.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_fan_finds_what_single_rays_find_at_the_edge_of_its_reach(int seed)
+    {
+        var world = new World();
+        var layer = world.CreateObject("layer");
+        layer.LocalScale = new Vector3(0.01f, 0.01f, 1f);
+        layer.LocalPosition = new Vector3(0.3f, -0.2f, 0f);
+        var rnd = new Random(seed);
+        const float length = 0.08f;
+        var origin = new Vector3(0.31f, -0.17f, -0.01f);
+        var dirs = new List<Vector3>();
+        for (var k = 0; k < 60; k++)
+        {
+            var r = 24f * (float)(0.2 + rnd.NextDouble());
+            var worldR = r * 0.01f;
+            var distance = (length + worldR) * (float)(0.9 + (1.3 * rnd.NextDouble()));
+            var a = (float)(rnd.NextDouble() * 2.0 * Math.PI);
+            var o = world.CreateObject("c" + k, layer);
+            o.Position = origin + new Vector3(distance * MathF.Cos(a), distance * MathF.Sin(a), 0f);
+            o.AddComponent<CircleCollider>().Radius = r;
+            var side = MathF.Asin(MathF.Min(1f, worldR / distance));
+            foreach (var turn in new[] { -side, -side * 0.999f, 0f, side * 0.999f, side })
+            {
+                dirs.Add(new Vector3(MathF.Cos(a + turn), MathF.Sin(a + turn), 0f));
+            }
+        }
+
+        foreach (var len in new[] { length, length * 2f, length * 4f })
+        {
+            var fan = world.Physics.Fan(origin, len);
+            foreach (var dir in dirs)
+            {
+                Assert.Same(world.Physics.Raycast(origin, dir, len), fan.Nearest(dir));
+                Assert.Equal(world.Physics.RayHitsAny(origin, dir, len), fan.HitsAny(dir));
+            }
+        }
+    }
+
+    public static TheoryData<string> FanChanges => new() { "a newer fan", "a collider added", "a collider removed" };
+
+    [Theory]
+    [MemberData(nameof(FanChanges))]
+    public void A_fan_refuses_to_answer_once_the_colliders_or_the_fan_changed(string change)
     {
         var (world, self) = Layout("a ring of circles");
         var old = world.Physics.Fan(Vector3.Zero, 6f, self);
         Assert.True(old.HitsAny(Vector3.UnitX));
-        var fan = world.Physics.Fan(Vector3.Zero, 6f, self);
-        Assert.True(fan.HitsAny(Vector3.UnitX));
+        switch (change)
+        {
+            case "a newer fan":
+                Assert.True(world.Physics.Fan(Vector3.Zero, 6f, self).HitsAny(Vector3.UnitX));
+                break;
+            case "a collider added":
+                Circle(world, "new", 9f, 9f, 1f);
+                break;
+            default:
+                world.DestroyImmediate(world.Find("ring3"));
+                break;
+        }
+
         try
         {
-            old.HitsAny(Vector3.UnitX);
-            Assert.Fail("the replaced fan answered");
+            old.Nearest(Vector3.UnitX);
+            Assert.Fail("the outdated fan answered");
         }
         catch (InvalidOperationException)
         {
