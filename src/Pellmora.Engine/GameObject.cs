@@ -38,6 +38,9 @@ public sealed class GameObject
     // True while an object below this one may keep a conversion, so a change can skip subtrees that keep none.
     private bool _keptBelow;
 
+    // Counts the times what was kept here was dropped because a parent's transform (or the parent) changed.
+    private int _parentsVersion;
+
     // The objects from the root down to this one, for walking the parents in the order the conversions
     // take them without recursion; rebuilt after any change of parents in the world (see World.ParentsVersion).
     private GameObject[] _line = [];
@@ -104,6 +107,22 @@ public sealed class GameObject
         {
             _localRotation = value;
             DropKeptBelow();
+        }
+    }
+
+    /// <summary>
+    /// A number that changes whenever the transform of any parent, or the parent itself, changes after it was read:
+    /// a result worked out from this object's local position and its parents holds while the local position and
+    /// this number stay the same.
+    /// </summary>
+    public int ParentsVersion
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get
+        {
+            // Marked as keeping something, so that a change above reaches this object and counts.
+            MarkKept();
+            return _parentsVersion;
         }
     }
 
@@ -421,6 +440,7 @@ public sealed class GameObject
     // A parent's transform (or the parent) changed: nothing kept here or below holds.
     private void DropKept()
     {
+        _parentsVersion++;
         _toWorld = default;
         _fromWorld = default;
         _pointToWorld = default;

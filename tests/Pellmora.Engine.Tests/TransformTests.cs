@@ -84,6 +84,7 @@ public sealed class TransformTests
             unit.Position = target;
         }
 
+        var version = unit.ParentsVersion;
         switch (change)
         {
             case "parent moves": parent.LocalPosition = new Vector3(-11f, 7.25f, 0f); break;
@@ -99,6 +100,8 @@ public sealed class TransformTests
             default: throw new ArgumentOutOfRangeException(nameof(change));
         }
 
+        // Only the unit's own scale leaves what lies above it as it was.
+        Assert.Equal(change != "unit scales", unit.ParentsVersion != version);
         var chain = new List<GameObject>();
         for (var o = unit.Parent; o is not null; o = o.Parent)
         {
@@ -111,6 +114,30 @@ public sealed class TransformTests
         unit.Position = target;
         Assert.Equal(Bits(PlainLocal(chain, target)), Bits(unit.LocalPosition));
         Assert.Equal(Bits(PlainWorld(chain, unit.LocalPosition)), Bits(unit.Position));
+    }
+
+    // What a unit works out from its parents holds only as long as their version: a change of any level above
+    // must change it, even when the unit read nothing else that would have been dropped.
+    [Fact]
+    public void The_parents_version_changes_with_every_level_above_and_only_then()
+    {
+        var world = new World();
+        var root = world.CreateObject("root");
+        var parent = world.CreateObject("parent", root);
+        var unit = world.CreateObject("unit", parent);
+        var sibling = world.CreateObject("sibling", parent);
+        var version = unit.ParentsVersion;
+        unit.LocalPosition = new Vector3(1f, 2f, 0f);
+        sibling.LocalPosition = new Vector3(3f, 4f, 0f);
+        Assert.Equal(version, unit.ParentsVersion);
+        root.LocalScale = new Vector3(0.5f);
+        Assert.NotEqual(version, unit.ParentsVersion);
+        version = unit.ParentsVersion;
+        parent.LocalPosition = new Vector3(5f, 6f, 0f);
+        Assert.NotEqual(version, unit.ParentsVersion);
+        version = unit.ParentsVersion;
+        root.LocalRotation = 10f;
+        Assert.NotEqual(version, unit.ParentsVersion);
     }
 
     private static (int, int, int) Bits(Vector3 v) =>

@@ -97,8 +97,31 @@ public sealed partial class player
         }
 
         EndStunIfLeft();
+        SettleDepth();
+    }
+
+    // The end of the step: the depth from the world height, then the local position kept in the field. A unit
+    // that stands still brings the same local position step after step: while its parents stay as they were,
+    // the same bits go in and the same bits come out, so the last outcome is reused instead of converted again.
+    private void SettleDepth()
+    {
+        var obj = GameObject;
+        var local = obj.LocalPosition;
+        var version = obj.ParentsVersion;
+        if (_settled.Holds(local, version, _playerType))
+        {
+            var settled = _settled.Output;
+            if (!Settled.SameBits(settled, local))
+            {
+                obj.LocalPosition = settled;
+            }
+
+            return;
+        }
+
         SetDepth();
         ClampLocal();
+        _settled = new Settled(local, version, _playerType, obj.LocalPosition);
     }
 
     // The slide of a knock-back: the unit stands idle while it slides, then walks (or stays stunned).
@@ -781,6 +804,23 @@ public sealed partial class player
             _kept
             && BitConverter.SingleToInt32Bits(d.X) == BitConverter.SingleToInt32Bits(offset.X)
             && BitConverter.SingleToInt32Bits(d.Y) == BitConverter.SingleToInt32Bits(offset.Y);
+    }
+
+    // The local position a step ended with, for the local position it began its settling with: valid while the
+    // parents are unchanged (their version) and the side is the same (the side picks the bounds).
+    private readonly struct Settled(Vector3 input, int version, PlayerType side, Vector3 output)
+    {
+        private readonly bool _kept = true;
+
+        public Vector3 Output { get; } = output;
+
+        public static bool SameBits(Vector3 a, Vector3 b) =>
+            BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+            && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+            && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+
+        public bool Holds(Vector3 local, int parentsVersion, PlayerType type) =>
+            _kept && parentsVersion == version && type == side && SameBits(local, input);
     }
 
     private float DistSq(player other) => Vector3.DistanceSquared(other.GameObject.Position, GameObject.Position);

@@ -130,6 +130,7 @@ public sealed partial class player : Component
     public List<player> _targetList = [];
     public player? _target;
     private Facing _facing;
+    private Settled _settled;
     public Vector3 _moveVector;
     public float _timerForMoveOver;
     public float _timerForMoveOverLim = 2f;

@@ -441,4 +441,65 @@ public sealed class UnitBehaviourTests
         Assert.True(Vector3.Distance(hero.GameObject.Position, heroHome) < heroAway * 0.7f, "the hero did not drift home");
         Assert.Equal(cloneAt, clone.GameObject.Position);
     }
+
+    // A unit ends each step at the depth of its world height, its local position held inside the field. One that
+    // stands still comes to the same place step after step; a change of the levels above must reach that place
+    // (converted through the new parents), even where the old ones gave its position back bit for bit.
+    [Theory]
+    [InlineData("nothing")]
+    [InlineData("the pool moves")]
+    [InlineData("the field scales")]
+    [InlineData("the field goes under another view")]
+    public void A_standing_unit_ends_each_step_where_its_parents_put_it(string change)
+    {
+        var a = Arena.Create();
+        var heroes = new List<player>();
+        for (var i = 0; i < 24; i++)
+        {
+            heroes.Add(a.Hero(-230f + (i * 20.3f), -50.7f + (i * 23.9f)));
+        }
+
+        var wide = a.Hero(333.3f, 520.1f);
+        a.Begin();
+        a.Steps(3);
+        switch (change)
+        {
+            case "nothing": break;
+            case "the pool moves": a.Heroes.LocalPosition = new Vector3(0f, -80f, 0f); break;
+            case "the field scales": a.Field.LocalScale = new Vector3(1.025f, 1.025f, 1f); break;
+            case "the field goes under another view":
+                var view = a.World.CreateObject("view");
+                view.LocalScale = new Vector3(1f / 700f, 1f / 700f, 1f);
+                a.Field.SetParent(view);
+                break;
+            default: throw new ArgumentOutOfRangeException(nameof(change));
+        }
+
+        var moved = 0;
+        foreach (var u in heroes.Append(wide))
+        {
+            var before = u.GameObject.LocalPosition;
+            var expected = Settled(u.GameObject.Parent!, before);
+            moved += Bits(expected) == Bits(before) ? 0 : 1;
+            a.Steps(1);
+            Assert.Equal(Bits(expected), Bits(u.GameObject.LocalPosition));
+        }
+
+        Assert.True(change == "nothing" ? moved == 0 : moved > 0, $"{moved} units moved");
+        Assert.Equal(new Vector3(300f, 500f, 0f), wide.GameObject.LocalPosition);
+    }
+
+    // Where a hero's step ends: its world height as depth, converted back through its parents, held inside the field.
+    private static Vector3 Settled(Pellmora.Engine.GameObject parent, Vector3 local)
+    {
+        var probe = parent.World.CreateObject("probe", parent);
+        probe.LocalPosition = local;
+        var w = probe.Position;
+        probe.Position = new Vector3(w.X, w.Y, w.Y * 0.001f);
+        var l = probe.LocalPosition;
+        return new Vector3(Math.Clamp(l.X, -300f, 300f), Math.Clamp(l.Y, -60f, 500f), 0f);
+    }
+
+    private static (int, int, int) Bits(Vector3 v) =>
+        (BitConverter.SingleToInt32Bits(v.X), BitConverter.SingleToInt32Bits(v.Y), BitConverter.SingleToInt32Bits(v.Z));
 }
