@@ -27,6 +27,9 @@ public abstract class Collider : Component
         }
     }
 
+    /// <summary>Whether the physics counts this collider among its live triggers (see <see cref="Physics2D.Recount"/>).</summary>
+    internal bool CountedLive { get; set; }
+
     /// <summary>Offset of the shape's centre in local units.</summary>
     public Vector2 Offset { get; set; }
 
@@ -56,4 +59,8 @@ public abstract class Collider : Component
     public abstract float BoundingRadius { get; }
 
     internal abstract bool Overlaps(Collider other);
+
+    protected internal override void OnEnable() => GameObject.World.Physics.Recount(this);
+
+    protected internal override void OnDisable() => GameObject.World.Physics.Recount(this);
 }

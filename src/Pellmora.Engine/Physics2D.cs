@@ -18,6 +18,9 @@ public sealed class Physics2D
     // list: the contact pass goes from trigger to trigger instead of testing every collider for one.
     private readonly List<Collider> _triggers = [];
     private int _changes;
+
+    // How many registered triggers are enabled (their OnEnable ran and no OnDisable since).
+    private int _liveTriggers;
     private int _nextId;
     private bool _dirty;
 
@@ -291,6 +294,8 @@ public sealed class Physics2D
         {
             _triggers.Add(c);
         }
+
+        Recount(c);
     }
 
     internal void Unregister(Collider c)
@@ -306,12 +311,30 @@ public sealed class Physics2D
         _changes++;
         _fanStamp++;
         _triggers.Remove(c);
+        Recount(c);
+    }
+
+    /// <summary>
+    /// Counts a collider among the live triggers while it is registered here, a trigger, and enabled as a
+    /// component (the world runs OnEnable whenever a component becomes active and enabled, and OnDisable
+    /// when it stops being so). An active trigger is therefore always counted; a destroyed one may still be
+    /// until its removal, which only makes the contact pass look.
+    /// </summary>
+    internal void Recount(Collider c)
+    {
+        var live = c.Slot >= 0 && c.IsTrigger && c.Registered;
+        if (live != c.CountedLive)
+        {
+            c.CountedLive = live;
+            _liveTriggers += live ? 1 : -1;
+        }
     }
 
     // A registered collider became a trigger or stopped being one.
     internal void TriggerChanged(Collider c)
     {
         _changes++;
+        Recount(c);
         if (!c.IsTrigger)
         {
             _triggers.Remove(c);
@@ -333,6 +356,14 @@ public sealed class Physics2D
         if (_dirty)
         {
             Compact();
+        }
+
+        if (_liveTriggers == 0)
+        {
+            // No trigger is active and enabled, so the pass below would find no touch (and call nobody):
+            // all it would do is forget the touches it knew.
+            _touching.Clear();
+            return;
         }
 
         _touchingNow.Clear();

@@ -220,15 +220,21 @@ public sealed class PhysicsAndUiTests
         protected internal override void OnTriggerEnter(Collider other) => Hits.Add(other.GameObject.Name);
     }
 
-    [Fact]
-    public void TriggerContactIsReportedOncePerTouch()
+    // A trigger "arrow" with a contact counter touching a plain "target" circle, in a world stepped by the host.
+    private static (World World, CircleCollider Arrow, Counter Counter, CircleCollider Target, HeadlessHost Host) ArrowOnTarget()
     {
         var world = new World();
         var arrow = Circle(world, "arrow", 0f, 0f, 0.5f);
         arrow.IsTrigger = true;
         var counter = arrow.GameObject.AddComponent<Counter>();
         var target = Circle(world, "target", 0.8f, 0f, 0.5f);
-        var host = new HeadlessHost(world, 0.02f);
+        return (world, arrow, counter, target, new HeadlessHost(world, 0.02f));
+    }
+
+    [Fact]
+    public void TriggerContactIsReportedOncePerTouch()
+    {
+        var (_, _, counter, target, host) = ArrowOnTarget();
         host.Step(5);
         Assert.Equal(["target"], counter.Hits);
         target.GameObject.LocalPosition = new Vector3(10f, 0f, 0f);
@@ -236,6 +242,70 @@ public sealed class PhysicsAndUiTests
         target.GameObject.LocalPosition = new Vector3(0.5f, 0f, 0f);
         host.Step(2);
         Assert.Equal(["target", "target"], counter.Hits);
+    }
+
+    public static TheoryData<string, string[]> TriggerPauses => new()
+    {
+        { "its object switched off and on", ["target", "target"] },
+        { "its collider disabled and enabled", ["target", "target"] },
+        { "made a plain collider and a trigger again", ["target", "target"] },
+        { "its object switched off, the target moved away, and on", ["target"] },
+        { "its collider destroyed", ["target"] },
+        { "a second trigger added while the first is off", ["target", "target", "second"] },
+    };
+
+    // A trigger that stops being one for a while, or stops being active, forgets its touches: when it comes
+    // back while still touching, the touch is new. Nothing is reported while no trigger is live.
+    [Theory]
+    [MemberData(nameof(TriggerPauses))]
+    public void A_trigger_that_pauses_reports_its_touch_again(string pause, string[] expected)
+    {
+        var (world, arrow, counter, target, host) = ArrowOnTarget();
+        host.Step(2);
+        switch (pause)
+        {
+            case "its object switched off and on":
+                arrow.GameObject.SetActive(false);
+                host.Step(2);
+                arrow.GameObject.SetActive(true);
+                break;
+            case "its collider disabled and enabled":
+                arrow.Enabled = false;
+                host.Step(2);
+                arrow.Enabled = true;
+                break;
+            case "made a plain collider and a trigger again":
+                arrow.IsTrigger = false;
+                host.Step(2);
+                arrow.IsTrigger = true;
+                break;
+            case "its object switched off, the target moved away, and on":
+                arrow.GameObject.SetActive(false);
+                host.Step(2);
+                target.GameObject.LocalPosition = new Vector3(10f, 0f, 0f);
+                arrow.GameObject.SetActive(true);
+                break;
+            case "its collider destroyed":
+                world.Destroy(arrow);
+                break;
+            default:
+                arrow.GameObject.SetActive(false);
+                host.Step(2);
+                var second = world.CreateObject("second");
+                second.SetActive(false);
+                var trigger = second.AddComponent<CircleCollider>();
+                trigger.IsTrigger = true;
+                trigger.Radius = 0.5f;
+                second.AddComponent<Counter>();
+                second.SetActive(true);
+                host.Step(2);
+                Assert.Equal(["target"], second.GetComponent<Counter>()!.Hits);
+                arrow.GameObject.SetActive(true);
+                break;
+        }
+
+        host.Step(3);
+        Assert.Equal(expected, counter.Hits);
     }
 
     private sealed class ContactLog : Component
