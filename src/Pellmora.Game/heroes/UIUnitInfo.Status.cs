@@ -51,8 +51,9 @@ public sealed partial class UIUnitInfo
     /// </summary>
     private void RefreshStatus(bool onlyChanged)
     {
+        // The labels are only ever looked at (nothing reads their texts back), so a world nobody sees leaves them.
         var p = _playerST;
-        if (p is null)
+        if (p is null || World.Unseen)
         {
             return;
         }
