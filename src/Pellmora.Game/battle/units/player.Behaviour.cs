@@ -621,6 +621,11 @@ public sealed partial class player
         }
         else if (_target is not null)
         {
+            // Turning and the range test read the same two positions: nothing here moves either unit, so they
+            // are read once, and a unit that has turned already this step would only turn the same way again.
+            var target = _target.GameObject.Position;
+            var own = GameObject.Position;
+            var faced = false;
             if (_changeDir)
             {
                 if (_timerForChk < _timerForChkLim)
@@ -635,12 +640,17 @@ public sealed partial class player
             }
             else
             {
-                FaceTarget();
+                FaceTarget(target, own);
+                faced = true;
             }
 
-            if (DistSq(_target) < _charAR * 0.02f)
+            if (Vector3.DistanceSquared(target, own) < _charAR * 0.02f)
             {
-                FaceTarget();
+                if (!faced)
+                {
+                    FaceTarget(target, own);
+                }
+
                 if (_fisrtAttackChk)
                 {
                     _fisrtAttackChk = false;
@@ -658,11 +668,14 @@ public sealed partial class player
 
     private void AttackPass(float step)
     {
-        SetEffect(_effectMN?._stunEff, false);
-        SetEffect(_effectMN?._walking, false);
-        if (_attackType == AttackType.sword)
+        if (_effectMN is { } fx && !World.Unseen)
         {
-            SetEffect(_effectMN?._attack, true);
+            fx._stunEff?.SetActive(false);
+            fx._walking?.SetActive(false);
+            if (_attackType == AttackType.sword)
+            {
+                fx._attack?.SetActive(true);
+            }
         }
 
         _timeDelta = 0f;
@@ -682,14 +695,20 @@ public sealed partial class player
             _doAttack = false;
         }
 
-        FaceTarget();
+        // The positions the unit turns by serve the range test at the end too, unless an attack went off in
+        // between (an attack, or a skill object switched on, may move either unit).
+        var target = _target.GameObject.Position;
+        var own = GameObject.Position;
+        FaceTarget(target, own);
         if (_attackFirstChk && _attackType != AttackType.magic)
         {
             _timerForAT = _charAS + 0.01f;
         }
 
+        var still = true;
         if (_timerForAT > _charAS)
         {
+            still = false;
             _timerForAT = 0f;
             Anim?.SetTrigger("attackChk");
             Anim?.SetBool("runChk", false);
@@ -720,11 +739,12 @@ public sealed partial class player
 
         if (_attackChk)
         {
+            still = false;
             _attackChk = false;
             ResolveAttack();
         }
 
-        if (_target is not null && DistSq(_target) > _charAR * 0.05f)
+        if (_target is not null && (still ? Vector3.DistanceSquared(target, own) : DistSq(_target)) > _charAR * 0.05f)
         {
             _playerState = PlayerState.walk;
         }
@@ -772,12 +792,16 @@ public sealed partial class player
 
     private void FaceTarget()
     {
-        if (_target is null)
+        if (_target is not null)
         {
-            return;
+            FaceTarget(_target.GameObject.Position, GameObject.Position);
         }
+    }
 
-        var d = _target.GameObject.Position - GameObject.Position;
+    // Turns from the unit's world position towards its target's.
+    private void FaceTarget(Vector3 target, Vector3 own)
+    {
+        var d = target - own;
         d.Z = 0f;
         if (_facing.Holds(d))
         {
