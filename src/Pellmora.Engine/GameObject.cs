@@ -24,6 +24,10 @@ public sealed class GameObject
     private bool _scaleHasZero;
     private float _localRotation;
 
+    // Scale 1 and no rotation: converting through this level only adds (or takes away) its position. Most levels
+    // are such, and the conversions test this one flag for them instead of the scale and the rotation apart.
+    private bool _onlyMoves = true;
+
     // The last conversions between this object's local position and the world, kept while no parent's
     // transform (nor the parent itself) changes: a unit that stands still reads and writes the same
     // positions step after step, and gets the same bits back without walking up the parents again.
@@ -95,6 +99,7 @@ public sealed class GameObject
             _lossyScaleKept = false;
             _unitScale = value == Vector3.One;
             _scaleHasZero = value.X == 0f || value.Y == 0f || value.Z == 0f;
+            _onlyMoves = _unitScale && _localRotation == 0f;
             DropKeptBelow();
         }
     }
@@ -106,6 +111,7 @@ public sealed class GameObject
         set
         {
             _localRotation = value;
+            _onlyMoves = _unitScale && value == 0f;
             DropKeptBelow();
         }
     }
@@ -242,7 +248,8 @@ public sealed class GameObject
         var p = point;
         for (var o = _parent; o is not null; o = o._parent)
         {
-            p = o.TransformLocal(p);
+            // The same addition TransformLocal ends with, where its scale and rotation steps would be skipped.
+            p = o._onlyMoves ? p + o._localPosition : o.TransformLocal(p);
         }
 
         kept = Conversion.Keep(point, p);
@@ -285,6 +292,11 @@ public sealed class GameObject
     private Vector3 FromParentPoint(Vector3 p)
     {
         p -= _localPosition;
+        if (_onlyMoves)
+        {
+            return p;
+        }
+
         if (_localRotation != 0f)
         {
             p = Turn(p.X, p.Y, p.Z, -_localRotation);
