@@ -38,6 +38,9 @@ internal static class BackgroundWriter
 
         internal string Path { get; private set; } = "";
 
+        // Makes the write instead of the copied bytes, when set.
+        internal Action? Write { get; private set; }
+
         internal int Length { get; private set; }
 
         internal Exception? Error { get; set; }
@@ -56,6 +59,17 @@ internal static class BackgroundWriter
 
             data.CopyTo(_buffer);
             Length = data.Length;
+            Fill(path, write: null);
+        }
+
+        internal void Fill(string path, Action? write)
+        {
+            if (write is not null)
+            {
+                Length = 0;
+            }
+
+            Write = write;
             Path = path;
             Error = null;
             _ended.Reset();
@@ -79,12 +93,32 @@ internal static class BackgroundWriter
     /// <summary>Hands over a write of a copy of <paramref name="data"/>; the job must be done (its last write ended).</summary>
     public static void Start(Job job, string path, ReadOnlySpan<byte> data)
     {
+        EnsureDone(job);
+        job.Fill(path, data);
+        Enqueue(job);
+    }
+
+    /// <summary>
+    /// Hands over a write of <paramref name="path"/> that <paramref name="write"/> makes, on a writer or on the
+    /// owner that takes it back; the job must be done (its last write ended).
+    /// </summary>
+    public static void Start(Job job, string path, Action write)
+    {
+        EnsureDone(job);
+        job.Fill(path, write);
+        Enqueue(job);
+    }
+
+    private static void EnsureDone(Job job)
+    {
         if (!job.Done)
         {
             throw new InvalidOperationException("a write is still in flight");
         }
+    }
 
-        job.Fill(path, data);
+    private static void Enqueue(Job job)
+    {
         lock (Gate)
         {
             // A job its owner took back before any writer came to it may still be queued: a writer skips it.
@@ -123,14 +157,33 @@ internal static class BackgroundWriter
         return error;
     }
 
-    private static Exception? Make(Job job)
+    private static Exception? Make(Job job) => job.Write is { } write ? TryWrite(write) : TryWrite(job.Path, job.Data);
+
+    /// <summary>Writes the file atomically (<see cref="AtomicFile.WriteAllBytes"/>): null when written, else what the write ended with.</summary>
+    internal static Exception? TryWrite(string path, ReadOnlySpan<byte> data)
     {
         try
         {
-            AtomicFile.WriteAllBytes(job.Path, job.Data);
+            AtomicFile.WriteAllBytes(path, data);
             return null;
         }
 #pragma warning disable CA1031 // Whatever the write ends with goes back to the frame thread, which tells the write's owner.
+        catch (Exception ex)
+#pragma warning restore CA1031
+        {
+            return ex;
+        }
+    }
+
+    /// <summary>Makes the write: null when made, else what it ended with.</summary>
+    internal static Exception? TryWrite(Action write)
+    {
+        try
+        {
+            write();
+            return null;
+        }
+#pragma warning disable CA1031 // As above.
         catch (Exception ex)
 #pragma warning restore CA1031
         {

@@ -167,39 +167,60 @@ public sealed class DeferredWrites
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         ArgumentNullException.ThrowIfNull(written);
-        if (_handingOver && OnFrameThread)
+        if (RoomToHandOver(path) is { } job)
         {
-            TellFinished();
-            int same = _inFlight.FindIndex(w => string.Equals(w.Job.Path, path, StringComparison.Ordinal));
-            if (same >= 0)
-            {
-                SettleThrough(_inFlight[same].Job);
-            }
-            else if (_inFlight.Count >= _maxInFlight)
-            {
-                SettleThrough(_inFlight[0].Job);
-            }
-
-            var job = _spare.Count > 0 ? _spare.Pop() : new BackgroundWriter.Job();
             BackgroundWriter.Start(job, path, data);
             _inFlight.Add((job, written));
             return;
         }
 
         Settle();
-        Exception? error = null;
-        try
+        written(BackgroundWriter.TryWrite(path, data));
+    }
+
+    /// <summary>
+    /// As <see cref="WriteFile(string, ReadOnlySpan{byte}, Action{Exception})"/>, for a write of
+    /// <paramref name="path"/> that <paramref name="write"/> makes: on a background writer when the end of a
+    /// frame's update hands it over, so it must use only values fixed now (the owner's own work, such as turning
+    /// them into bytes, then leaves the frame thread too), and it makes the file as its owner wants it written.
+    /// </summary>
+    public void WriteFile(string path, Action write, Action<Exception?> written)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        ArgumentNullException.ThrowIfNull(write);
+        ArgumentNullException.ThrowIfNull(written);
+        if (RoomToHandOver(path) is { } job)
         {
-            AtomicFile.WriteAllBytes(path, data);
-        }
-#pragma warning disable CA1031 // The owner learns of every failure, as it would from the background writers.
-        catch (Exception ex)
-#pragma warning restore CA1031
-        {
-            error = ex;
+            BackgroundWriter.Start(job, path, write);
+            _inFlight.Add((job, written));
+            return;
         }
 
-        written(error);
+        Settle();
+        written(BackgroundWriter.TryWrite(write));
+    }
+
+    // A job for a write the end of an update hands over, once there is room for it (see WriteFile); null when the
+    // write is to be made at once.
+    private BackgroundWriter.Job? RoomToHandOver(string path)
+    {
+        if (!_handingOver || !OnFrameThread)
+        {
+            return null;
+        }
+
+        TellFinished();
+        int same = _inFlight.FindIndex(w => string.Equals(w.Job.Path, path, StringComparison.Ordinal));
+        if (same >= 0)
+        {
+            SettleThrough(_inFlight[same].Job);
+        }
+        else if (_inFlight.Count >= _maxInFlight)
+        {
+            SettleThrough(_inFlight[0].Job);
+        }
+
+        return _spare.Count > 0 ? _spare.Pop() : new BackgroundWriter.Job();
     }
 
     /// <summary>

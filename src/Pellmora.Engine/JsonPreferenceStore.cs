@@ -174,7 +174,9 @@ public sealed class JsonPreferenceStore : MemoryPreferenceStore
             {
                 // Made by the end of a frame's update, the write goes to the background writers (see
                 // DeferredWrites.WriteFile) and a failure is told at the next settle point, as it is told here.
-                _writes.WriteFile(path, Serialize([new(key, value)], null), ex =>
+                // The writer also turns the value into the file's bytes: a large value (the preference copy)
+                // takes longer to escape than to write.
+                _writes.WriteFile(path, () => AtomicFile.WriteAllBytes(path, Serialize([new(key, value)], null)), ex =>
                 {
                     if (ex is not null)
                     {
