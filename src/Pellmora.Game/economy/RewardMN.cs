@@ -354,15 +354,20 @@ public sealed partial class RewardMN : Component, IOperationTarget
             _buffTimer[i] = 0f;
         }
 
-        WidgetPlay.SetText(_adPopUp2GoldText, Format(
-            "GAMEMSG_TXT83",
-            "[FF0000FF]" + Data._goldRateForAdsTimer.ToString(CultureInfo.InvariantCulture) + "[-]",
-            "[FF0000FF]" + HudFormat.OneDecimal(Data._goldRateForAdsSave * 100f) + "[-]"));
-        WidgetPlay.SetText(_adPopUp2DmgText, Format(
-            "GAMEMSG_TXT84",
-            "[FF0000FF]" + Data._damageRateForAdsTimer.ToString(CultureInfo.InvariantCulture) + "[-]",
-            string.Format(CultureInfo.InvariantCulture, "{0}{1}{2}{3}", "[FF0000FF]", HudFormat.OneDecimal(Data._damageRateForAdsSave * 100f), "%", "[-]")));
-        WidgetPlay.SetText(_adPopUp2OrbText, Format("GAME_ORB_PopUP", _adRewardOrb));
+        // The choice's texts are only looked at: a world nobody sees leaves them.
+        if (!World.Unseen)
+        {
+            WidgetPlay.SetText(_adPopUp2GoldText, Format(
+                "GAMEMSG_TXT83",
+                "[FF0000FF]" + Data._goldRateForAdsTimer.ToString(CultureInfo.InvariantCulture) + "[-]",
+                "[FF0000FF]" + HudFormat.OneDecimal(Data._goldRateForAdsSave * 100f) + "[-]"));
+            WidgetPlay.SetText(_adPopUp2DmgText, Format(
+                "GAMEMSG_TXT84",
+                "[FF0000FF]" + Data._damageRateForAdsTimer.ToString(CultureInfo.InvariantCulture) + "[-]",
+                string.Format(CultureInfo.InvariantCulture, "{0}{1}{2}{3}", "[FF0000FF]", HudFormat.OneDecimal(Data._damageRateForAdsSave * 100f), "%", "[-]")));
+            WidgetPlay.SetText(_adPopUp2OrbText, Format("GAME_ORB_PopUP", _adRewardOrb));
+        }
+
         SetUiState(StateChoice);
         _adPopUp2?.SetActive(true);
     }

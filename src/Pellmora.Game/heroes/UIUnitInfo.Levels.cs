@@ -31,8 +31,12 @@ public sealed partial class UIUnitInfo
         Data._uiMN?.ShowGold();
         p.SetLevelUP();
         _uiButtonMN?.SetAllStat();
-        Set(_heroLV, Level(p._charLV));
-        Set(_lvCost, Price(HeroPrices.BaseLevelCost(p._charLV, _nowUnitCost)));
+        if (!World.Unseen)
+        {
+            Set(_heroLV, Level(p._charLV));
+            Set(_lvCost, Price(HeroPrices.BaseLevelCost(p._charLV, _nowUnitCost)));
+        }
+
         p.CalStat();
         StageMessage("GAMEMSG_TXT57");
         Data._serialData?.Save();
@@ -65,9 +69,13 @@ public sealed partial class UIUnitInfo
         }
 
         _uiButtonMN?.SetAllStat();
-        var level = attack ? p._charAtLV : p._charHpLV;
-        Set(attack ? _attackLV : _hpLV, Level(level));
-        Set(attack ? _attackLVCost : _hpLVCost, Price(HeroPrices.LevelCost(hero, level, n)));
+        if (!World.Unseen)
+        {
+            var level = attack ? p._charAtLV : p._charHpLV;
+            Set(attack ? _attackLV : _hpLV, Level(level));
+            Set(attack ? _attackLVCost : _hpLVCost, Price(HeroPrices.LevelCost(hero, level, n)));
+        }
+
         if (attack)
         {
             p.CalAttack();

@@ -51,6 +51,28 @@ public sealed class HeroScreenTests
     }
 
     [Fact]
+    public void In_a_world_nobody_sees_level_purchases_pay_and_raise_as_ever_and_leave_the_panel_labels_alone()
+    {
+        var h = new HeroGame();
+        h.Freeze();
+        var hero = h.Hero(0);
+        h.Button(0).ClickThisObj(0);
+        var info = h.Info;
+        string[] Shown() => [info._attackLV!.Text, info._attackLVCost!.Text, info._heroLV!.Text, info._lvCost!.Text, info._at!.Text, info._combatPower!.Text];
+        var before = Shown();
+        var (attackLevel, baseLevel, attack) = (hero._charAtLV, hero._charLV, hero._charAT);
+        h.World.Unseen = true;
+
+        HeroGame.Data._playerTotalGold = HeroPrices.LevelCost(0, attackLevel, 1) + HeroPrices.BaseLevelCost(baseLevel, info._nowUnitCost);
+        info.LvAttackUP(1);
+        info.LVUP();
+
+        Assert.Equal((0L, attackLevel + 1, baseLevel + 1), (HeroGame.Data._playerTotalGold, hero._charAtLV, hero._charLV));
+        Assert.True(hero._charAT > attack);
+        Assert.Equal(before, Shown());
+    }
+
+    [Fact]
     public void The_panel_refresh_shows_every_changed_number_and_leaves_the_others_as_they_are()
     {
         var h = new HeroGame();
