@@ -1,5 +1,8 @@
 using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using Pellmora.Engine.Ui;
 
 namespace Pellmora.Engine;
@@ -227,7 +230,7 @@ public sealed class World
         for (var i = 0; i < n; i++)
         {
             var c = _fixedUpdaters[i].Component;
-            if (c is not null && c.Started && c.IsActiveAndEnabled)
+            if (Due(c))
             {
                 c.FixedUpdate();
             }
@@ -355,13 +358,29 @@ public sealed class World
         for (var i = 0; i < n; i++)
         {
             var c = _updaters[i].Component;
-            if (c is not null && c.Started && c.IsActiveAndEnabled)
+            if (Due(c))
             {
                 c.Update();
             }
         }
 
         Compact(_updaters, ref _updaterHoles, fixedList: false);
+    }
+
+    // Whether the component in a place of a frame list takes its call now. A component is in the lists exactly while
+    // it is enabled on an object active in the hierarchy: RefreshComponent adds it and takes it out (leaving a hole)
+    // as either changes. So only what the lists cannot tell is asked here, without reading the component's object:
+    // whether it has had its start call, and whether it was destroyed after a switch-off call switched it on again.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Due([NotNullWhen(true)] Component? c)
+    {
+        if (c is null || !c.Started || c.Destroyed)
+        {
+            return false;
+        }
+
+        Debug.Assert(c.IsActiveAndEnabled, "a component in a frame list is enabled on an active object");
+        return true;
     }
 
     // Closes the holes left by components that left a list. The loops skip holes and compacting keeps the
