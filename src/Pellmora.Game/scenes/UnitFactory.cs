@@ -109,10 +109,11 @@ public static class UnitFactory
 
     /// <remarks>
     /// Without <paramref name="look"/> the unit gets only the parts the rules read or act through: its collider,
-    /// animator, effect holder, heal effect (a unit heals only when it has one) and skill objects. The shadow,
-    /// side ring, body, rim, weapon, glow, bars, state markers, level-up, shield, damage numbers and the view are
-    /// left out: the rules reach each of them only through a null check or not at all in a world nobody sees,
-    /// none of them draws a random number, and the objects kept keep their order in the frame lists.
+    /// effect holder, a bare heal-effect object (a unit heals only when it has one; nobody sees it shown) and skill
+    /// objects. The animator, shadow, side ring, body, rim, weapon, glow, bars, state markers, heal sparkle,
+    /// level-up, shield, damage numbers and the view are left out: the rules reach each of them only through a
+    /// null check or not at all in a world nobody sees, none of them draws a random number, and the objects kept
+    /// keep their order in the frame lists.
     /// </remarks>
     private static player BuildUnit(World world, GameObject? parent, UnitRecipe recipe, GameObject effectPool, string tag, string name, bool clone = false, bool look = true)
     {
@@ -138,7 +139,10 @@ public static class UnitFactory
         unit._pool = effectPool;
         var col = o.AddComponent<CircleCollider>();
         col.Radius = UnitRadius;
-        unit._anim = o.AddComponent<Animator>();
+        if (look)
+        {
+            unit._anim = o.AddComponent<Animator>();
+        }
 
         var visual = world.CreateObject("Visual", o);
         if (!look)
@@ -188,7 +192,7 @@ public static class UnitFactory
         fx._attacked = Hidden(Timed(Sprite(world, visual, "Hit", "fx_sparkle", 40f, 40f, Vector3.Zero, new Rgba(255, 220, 160)).GameObject, 0.15f));
         fx._bashEff = Hidden(Timed(Sprite(world, visual, "Bash", "fx_explosion", 50f, 50f, new Vector3(0f, 20f, 0f), new Rgba(255, 170, 80)).GameObject, 0.25f));
         fx._attackRagne = Hidden(Sprite(world, visual, "Range", "ui_ring", 100f, 100f, Vector3.Zero, new Rgba(255, 255, 255, 80)).GameObject);
-        unit._healEffect = HealEffect(world, visual);
+        unit._healEffect = Hidden(Rising(Timed(Sprite(world, visual, "Heal", "fx_heal", 34f, 34f, new Vector3(0f, 20f, 0f), new Rgba(140, 255, 140, 210)).GameObject, 0.6f), 20f, 64f, 0.6f));
         unit._lvEff = Hidden(Rising(Timed(Sprite(world, visual, "LevelUp", "fx_sparkle", 80f, 80f, Vector3.Zero, new Rgba(255, 230, 120)).GameObject, 0.6f), 0f, 30f, 0.6f));
         unit._holyShiledEff = Hidden(Sprite(world, visual, "Shield", "fx_shield", 80f, 80f, Vector3.Zero, new Rgba(255, 240, 150, 150)).GameObject);
         fx._dmgEffectMN = BuildNumbers(world, visual);
@@ -203,12 +207,9 @@ public static class UnitFactory
         var fx = world.CreateObject("Effects", unit.GameObject).AddComponent<UnitEffectMN>();
         fx._playerST = unit;
         unit._effectMN = fx;
-        unit._healEffect = HealEffect(world, visual);
+        unit._healEffect = Hidden(world.CreateObject("Heal", visual));
         BuildSkill(world, unit, recipe, visual, effectPool);
     }
-
-    private static GameObject HealEffect(World world, GameObject visual) =>
-        Hidden(Rising(Timed(Sprite(world, visual, "Heal", "fx_heal", 34f, 34f, new Vector3(0f, 20f, 0f), new Rgba(140, 255, 140, 210)).GameObject, 0.6f), 20f, 64f, 0.6f));
 
     private static GameObject BuildHealthBar(World world, GameObject visual)
     {
