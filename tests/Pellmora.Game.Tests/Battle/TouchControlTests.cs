@@ -86,6 +86,26 @@ public sealed class TouchControlTests
     }
 
     [Fact]
+    public void In_a_world_nobody_sees_the_target_marker_and_its_pulse_leave_the_frames_while_the_tap_still_aims()
+    {
+        var (h, hero, enemy) = Field();
+        h.World.Unseen = true;
+        var marker = h.World.Find("TargetMarker")!;
+        var at = marker.Position;
+        var pulse = marker.GetComponentInChildren<AuraTweenColor>()!;
+        var tint = pulse._target!.Color;
+
+        Press(h, EnemySpot);
+        enemy.GameObject.Position += new Vector3(0.1f, 0.1f, 0f);
+        h.Host.Step(3);
+
+        Assert.Same(enemy, hero._target);
+        Assert.Equal(at, marker.Position);
+        Assert.False(marker.GetComponent<NowTarget>()!.Enabled || pulse.Enabled);
+        Assert.Equal(tint, pulse._target.Color);
+    }
+
+    [Fact]
     public void A_tap_on_an_enemy_aims_the_selected_hero_and_is_ignored_without_a_living_one()
     {
         var (h, hero, enemy) = Field();

@@ -22,6 +22,13 @@ public sealed class AuraTweenColor : Component
 
     protected override void Update()
     {
+        // Nothing of an unseen world is ever drawn: the tint leaves the frames for good.
+        if (World.Unseen)
+        {
+            Enabled = false;
+            return;
+        }
+
         _timer += _unscaled ? Time.UnscaledDeltaTime : Time.DeltaTime;
         if (_timerForLim > 0f && _timer >= _timerForLim)
         {

@@ -10,6 +10,13 @@ public sealed class NowTarget : Component
 
     protected override void Update()
     {
+        // Nothing of an unseen world is ever drawn: the marker leaves the frames for good (the rules never read it).
+        if (World.Unseen)
+        {
+            Enabled = false;
+            return;
+        }
+
         var target = GameData.Instance._nowSelected?._target;
         GameObject.Position = target is { GameObject.ActiveInHierarchy: true } ? target.GameObject.Position : Parked;
     }
