@@ -21,7 +21,7 @@ public static class HudFormat
     /// </remarks>
     public static string Gold(long gold) => Notation switch
     {
-        NumberNotation.AsWritten => gold == 0 ? string.Empty : gold.ToString("N0", CultureInfo.InvariantCulture),
+        NumberNotation.AsWritten => gold == 0 ? string.Empty : Grouped(gold, tenth: -1),
         _ => Amount(gold, "{0:#,###}"),
     };
 
@@ -130,13 +130,20 @@ public static class HudFormat
     private static string Sign(long value) => value < 0 ? "-" : string.Empty;
 
     /// <summary>
-    /// What <c>value.ToString("N1", CultureInfo.InvariantCulture)</c> writes. Timers and statistics change every
-    /// frame, so from 0.05 up to 999.95 (one to four digits, no separator) the tenths are written directly: the float
-    /// times ten is exact in a double, and "N1" rounds that exact value to the nearest tenth, an exact half to the
-    /// even one (0.25 is "0.2"), as Math.Round does here.
+    /// What <c>value.ToString("N1", CultureInfo.InvariantCulture)</c> writes. Timers, statistics and a boss's
+    /// health change every frame, so from 0.05 up to 999.95 (one to four digits, no separator) the tenths are
+    /// written directly: the float times ten is exact in a double, and "N1" rounds that exact value to the nearest
+    /// tenth, an exact half to the even one (0.25 is "0.2"), as Math.Round does here. Up to 10^15 the same tenths
+    /// are written with their thousands separators.
     /// </summary>
     public static string OneDecimal(float value)
     {
+        if (value >= 999.95f && value < 1e15f)
+        {
+            var big = (long)Math.Round(value * 10d, MidpointRounding.ToEven);
+            return Grouped(big / 10, (int)(big % 10));
+        }
+
         if (!(value >= 0.05f && value < 999.95f))
         {
             return value.ToString("N1", CultureInfo.InvariantCulture);
@@ -153,6 +160,54 @@ public static class HudFormat
             {
                 span[i] = (char)('0' + (t % 10));
                 t /= 10;
+            }
+        });
+    }
+
+    /// <summary>
+    /// What "N0" writes for <paramref name="whole"/> (a minus sign, the digits, a comma between each group of three)
+    /// followed by "." and <paramref name="tenth"/> when it is a digit: "N1" for a value whose tenths are known.
+    /// Written out, as the gold counter is written every frame that pays.
+    /// </summary>
+    private static string Grouped(long whole, int tenth)
+    {
+        // The magnitude as unsigned, so that the most negative value has one too.
+        var magnitude = whole < 0 ? (ulong)(-(whole + 1)) + 1UL : (ulong)whole;
+        var digits = 1;
+        for (var rest = magnitude / 10; rest > 0; rest /= 10)
+        {
+            digits++;
+        }
+
+        var length = (whole < 0 ? 1 : 0) + digits + ((digits - 1) / 3) + (tenth >= 0 ? 2 : 0);
+        return string.Create(length, (magnitude, tenth, whole < 0), static (span, state) =>
+        {
+            var (m, t, negative) = state;
+            var i = span.Length - 1;
+            if (t >= 0)
+            {
+                span[i--] = (char)('0' + t);
+                span[i--] = '.';
+            }
+
+            for (var written = 0; ; written++)
+            {
+                if (written > 0 && written % 3 == 0)
+                {
+                    span[i--] = ',';
+                }
+
+                span[i--] = (char)('0' + (int)(m % 10));
+                m /= 10;
+                if (m == 0)
+                {
+                    break;
+                }
+            }
+
+            if (negative)
+            {
+                span[0] = '-';
             }
         });
     }

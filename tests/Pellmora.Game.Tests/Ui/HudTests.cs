@@ -67,12 +67,42 @@ public class HudTests
     [InlineData(123.45f, "123.4")]
     [InlineData(999.94995f, "999.9")]
     [InlineData(999.95f, "1,000.0")]
+    [InlineData(1000.25f, "1,000.2")]
+    [InlineData(1000.75f, "1,000.8")]
+    [InlineData(123456.7f, "123,456.7")]
+    [InlineData(16777217f, "16,777,216.0")]
+    [InlineData(999999986991104f, "999,999,986,991,104.0")]
+    [InlineData(9.999999e14f, "999,999,919,882,240.0")]
+    [InlineData(3.4e38f, "339,999,995,214,436,424,907,732,413,799,364,296,704.0")]
     [InlineData(-0.25f, "-0.2")]
     [InlineData(float.NaN, "NaN")]
     public void One_decimal_is_what_the_standard_format_writes(float value, string shown)
     {
         Assert.Equal(shown, HudFormat.OneDecimal(value));
         Assert.Equal(value.ToString("N1", CultureInfo.InvariantCulture), HudFormat.OneDecimal(value));
+    }
+
+    [Fact]
+    public void One_decimal_of_any_size_up_to_the_largest_float_is_what_the_standard_format_writes()
+    {
+        // Bit patterns drawn across every exponent, with the ties of quarters and the neighbours of powers of ten.
+        var rnd = new Random(7);
+        for (var i = 0; i < 20000; i++)
+        {
+            var value = BitConverter.Int32BitsToSingle(rnd.Next(0x3D000000, 0x7F7FFFFF));
+            Assert.Equal(value.ToString("N1", CultureInfo.InvariantCulture), HudFormat.OneDecimal(value));
+            var quarter = MathF.Round(value) + 0.25f;
+            Assert.Equal(quarter.ToString("N1", CultureInfo.InvariantCulture), HudFormat.OneDecimal(quarter));
+        }
+
+        for (var p = 3; p <= 16; p++)
+        {
+            var power = MathF.Pow(10f, p);
+            foreach (var v in new[] { BitConverter.Int32BitsToSingle(BitConverter.SingleToInt32Bits(power) - 1), power, BitConverter.Int32BitsToSingle(BitConverter.SingleToInt32Bits(power) + 1) })
+            {
+                Assert.Equal(v.ToString("N1", CultureInfo.InvariantCulture), HudFormat.OneDecimal(v));
+            }
+        }
     }
 
     [Fact]

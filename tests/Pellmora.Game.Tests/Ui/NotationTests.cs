@@ -21,6 +21,8 @@ public class NotationTests
     [InlineData(123_000_000_000_000_000L, "123,000,000,000,000,000", "123aa", "1.23e17")]
     [InlineData(long.MaxValue, "9,223,372,036,854,775,807", "9.22ab", "9.22e18")]
     [InlineData(-1_500L, "-1,500", "-1.50K", "-1.50e3")]
+    [InlineData(-999L, "-999", "-999", "-999")]
+    [InlineData(long.MinValue, "-9,223,372,036,854,775,808", "-9.22ab", "-9.22e18")]
     public void Each_notation_at_its_boundaries(long value, string written, string shortText, string scientific)
     {
         try
