@@ -48,8 +48,9 @@ public sealed class AtLVUPForUnit : Component
         if (!_Auto)
         {
             Idle();
-            var button = GameObject.GetComponent<Button>();
-            if (input.PointerDown && World.Ui.PressedObject == GameObject && button is { IsTouchable: true })
+
+            // The button is looked up only on a press of this object, not every frame.
+            if (input.PointerDown && World.Ui.PressedObject == GameObject && GameObject.GetComponent<Button>() is { IsTouchable: true })
             {
                 OnPress(true);
             }
