@@ -7,6 +7,7 @@ public sealed class KeyedText : Component
 {
     private Localization? _table;
     private string _key = string.Empty;
+    private bool _listening;
 
     // Taken from the world once; the key may be set while the scene is built, before the label wakes.
     private Localization Table => _table ??= World.Services.Require<Localization>();
@@ -23,15 +24,24 @@ public sealed class KeyedText : Component
 
     protected override void OnEnable()
     {
+        // In a world nobody sees the label is never looked at: it neither follows the language nor is written, which
+        // spares every panel opened there a lookup per label and a copy of the listeners on opening and closing.
+        if (World.Unseen)
+        {
+            return;
+        }
+
         Table.LanguageChanged += OnLanguageChanged;
+        _listening = true;
         Refresh();
     }
 
     protected override void OnDisable()
     {
-        if (_table is not null)
+        if (_listening)
         {
-            _table.LanguageChanged -= OnLanguageChanged;
+            _table!.LanguageChanged -= OnLanguageChanged;
+            _listening = false;
         }
     }
 
@@ -44,7 +54,7 @@ public sealed class KeyedText : Component
             return;
         }
 
-        if (_key.Length == 0)
+        if (_key.Length == 0 || World.Unseen)
         {
             return;
         }

@@ -29,6 +29,35 @@ public class ScreenTextTests
         }
     }
 
+    [Theory]
+    [InlineData(false, "Tschuess")]
+    [InlineData(true, "before")]
+    public void A_keyed_label_follows_its_key_and_the_language_only_in_a_world_someone_sees(bool unseen, string shown)
+    {
+        var world = new World { Unseen = unseen };
+        var table = Localization.Parse("KEY,English,German\nHELLO,Hello,Hallo\nBYE,Bye,Tschuess\n");
+        world.Services.Set(table);
+        var obj = world.CreateObject("Label");
+        var label = obj.AddComponent<Label>();
+        label.Text = "before";
+        var keyed = obj.AddComponent<KeyedText>();
+        keyed.Key = "HELLO";
+
+        // Closed and opened again (it listens once), then another key and another language.
+        obj.SetActive(false);
+        obj.SetActive(true);
+        keyed.Key = "BYE";
+        table.SetLanguage(GameLanguage.German);
+        Assert.Equal(shown, label.Text);
+
+        // Closed, it no longer follows the language.
+        obj.SetActive(false);
+        table.SetLanguage(GameLanguage.English);
+        Assert.Equal(shown, label.Text);
+        obj.SetActive(true);
+        Assert.Equal(unseen ? "before" : "Bye", label.Text);
+    }
+
     [Fact]
     public void Every_tab_label_fits_its_tab_in_every_language()
     {
