@@ -168,7 +168,9 @@ public sealed class UIManager : Component, IOperationTarget
         }
 
         label.Text = text;
-        if (pulse)
+
+        // The pulse only changes how the counter looks: a world nobody sees writes the counter and leaves it still.
+        if (pulse && !World.Unseen)
         {
             WidgetPlay.Restart(label.GameObject.GetComponent<TweenScale>());
         }

@@ -35,6 +35,23 @@ public class HudTests
     }
 
     [Fact]
+    public void In_a_world_nobody_sees_the_counters_are_written_without_their_pulse()
+    {
+        var s = new UiScene();
+        s.World.Unseen = true;
+        GameData.Instance._playerTotalGold = 1234;
+        GameData.Instance._playerTotalOrb = 5;
+
+        s.Ui.ShowGold();
+        s.Ui.ShowOrbs();
+
+        var gold = s.Ui.HudLabel(UIManager.HudGold)!;
+        var orbs = s.Ui.HudLabel(UIManager.HudOrb)!;
+        Assert.Equal(("1,234", "5"), (gold.Text, orbs.Text));
+        Assert.False(gold.GameObject.GetComponent<TweenScale>()!.Enabled || orbs.GameObject.GetComponent<TweenScale>()!.Enabled);
+    }
+
+    [Fact]
     public void Orbs_and_diamonds_show_plain_integers_and_pulse()
     {
         var s = new UiScene();
