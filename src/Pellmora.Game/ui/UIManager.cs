@@ -202,7 +202,7 @@ public sealed class UIManager : Component, IOperationTarget
 
     public void ShowPlayTime(double seconds) => SetHud(HudPlayTime, HudFormat.PlayTime(seconds));
 
-    /// <summary>The stage message label shows <paramref name="text"/> and fades in with its alpha tween.</summary>
+    /// <summary>The stage message label shows <paramref name="text"/> and fades in with its alpha tween (a world nobody sees sets the text alone).</summary>
     public void ShowStageMessage(string text)
     {
         var label = HudLabel(HudStageMessage);
@@ -212,7 +212,10 @@ public sealed class UIManager : Component, IOperationTarget
         }
 
         label.Text = text;
-        WidgetPlay.Restart(label.GameObject.GetComponent<TweenAlpha>());
+        if (!World.Unseen)
+        {
+            WidgetPlay.Restart(label.GameObject.GetComponent<TweenAlpha>());
+        }
     }
 
     /// <summary>The screen fade (UI object 0) plays from the start.</summary>

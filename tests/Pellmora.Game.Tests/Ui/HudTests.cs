@@ -35,7 +35,7 @@ public class HudTests
     }
 
     [Fact]
-    public void In_a_world_nobody_sees_the_counters_are_written_without_their_pulse()
+    public void In_a_world_nobody_sees_the_counters_and_the_stage_message_are_written_without_their_pulse_and_fade()
     {
         var s = new UiScene();
         s.World.Unseen = true;
@@ -44,11 +44,14 @@ public class HudTests
 
         s.Ui.ShowGold();
         s.Ui.ShowOrbs();
+        s.Ui.ShowStageMessage("Stage 2");
 
         var gold = s.Ui.HudLabel(UIManager.HudGold)!;
         var orbs = s.Ui.HudLabel(UIManager.HudOrb)!;
-        Assert.Equal(("1,234", "5"), (gold.Text, orbs.Text));
+        var message = s.Ui.HudLabel(UIManager.HudStageMessage)!;
+        Assert.Equal(("1,234", "5", "Stage 2"), (gold.Text, orbs.Text, message.Text));
         Assert.False(gold.GameObject.GetComponent<TweenScale>()!.Enabled || orbs.GameObject.GetComponent<TweenScale>()!.Enabled);
+        Assert.False(message.GameObject.GetComponent<TweenAlpha>()!.Enabled);
     }
 
     [Fact]
