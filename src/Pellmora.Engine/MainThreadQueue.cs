@@ -12,6 +12,11 @@ public sealed class MainThreadQueue
     private List<Action> _running = [];
     private bool _draining;
 
+    // Set under the gate by every post and cleared by the drain that takes the posts: most frames nothing was
+    // posted, and the drain sees that without taking the gate. (A post that has not set it yet is one that
+    // came too late for this drain either way; it is run by the next.)
+    private volatile bool _posted;
+
     public MainThreadQueue(ILog? log = null) => _log = log ?? NullLog.Instance;
 
     /// <summary>Actions waiting for the next <see cref="Drain"/>.</summary>
@@ -33,6 +38,7 @@ public sealed class MainThreadQueue
         lock (_gate)
         {
             _pending.Add(action);
+            _posted = true;
             Monitor.PulseAll(_gate);
         }
     }
@@ -44,6 +50,11 @@ public sealed class MainThreadQueue
     /// <returns>The number of actions run.</returns>
     public int Drain()
     {
+        if (!_posted)
+        {
+            return 0;
+        }
+
         List<Action> batch;
         lock (_gate)
         {
@@ -53,6 +64,7 @@ public sealed class MainThreadQueue
             }
 
             // Swap the lists so posting goes on into an empty one while this batch runs.
+            _posted = false;
             batch = _pending;
             _pending = _running;
             _running = batch;
