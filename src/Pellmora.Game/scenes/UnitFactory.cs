@@ -109,11 +109,11 @@ public static class UnitFactory
 
     /// <remarks>
     /// Without <paramref name="look"/> the unit gets only the parts the rules read or act through: its collider,
-    /// effect holder, a bare heal-effect object (a unit heals only when it has one; nobody sees it shown) and skill
-    /// objects. The animator, shadow, side ring, body, rim, weapon, glow, bars, state markers, heal sparkle,
-    /// level-up, shield, damage numbers and the view are left out: the rules reach each of them only through a
-    /// null check or not at all in a world nobody sees, none of them draws a random number, and the objects kept
-    /// keep their order in the frame lists.
+    /// a bare heal-effect object (a unit heals only when it has one; nobody sees it shown) and skill objects. The
+    /// animator, shadow, side ring, body, rim, weapon, glow, effect holder with its bars, state markers and damage
+    /// numbers, heal sparkle, level-up, shield and the view are left out: the rules reach each of them only
+    /// through a null check or not at all in a world nobody sees, none of them draws a random number, and the
+    /// objects kept keep their order in the frame lists.
     /// </remarks>
     private static player BuildUnit(World world, GameObject? parent, UnitRecipe recipe, GameObject effectPool, string tag, string name, bool clone = false, bool look = true)
     {
@@ -201,12 +201,9 @@ public static class UnitFactory
         return unit;
     }
 
-    // The parts of a unit without its look that the rules use: the effect holder, the heal effect and the skill objects.
+    // The parts of a unit without its look that the rules use: the heal effect and the skill objects.
     private static void BuildRulesParts(World world, player unit, UnitRecipe recipe, GameObject visual, GameObject effectPool)
     {
-        var fx = world.CreateObject("Effects", unit.GameObject).AddComponent<UnitEffectMN>();
-        fx._playerST = unit;
-        unit._effectMN = fx;
         unit._healEffect = Hidden(world.CreateObject("Heal", visual));
         BuildSkill(world, unit, recipe, visual, effectPool);
     }

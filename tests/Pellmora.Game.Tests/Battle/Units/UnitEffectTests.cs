@@ -123,8 +123,7 @@ public sealed class UnitEffectTests
     {
         var (a, enemy) = TemplateEnemy(unseen);
 
-        var fx = enemy._effectMN!;
-        Assert.Equal(!unseen, enemy._spriteIMG is not null && enemy._anim is not null && fx._hpBarObj is not null && fx._dmgEffectMN is not null && fx._walking is not null);
+        Assert.Equal(!unseen, enemy._spriteIMG is not null && enemy._anim is not null && enemy._effectMN is { _hpBarObj: not null, _dmgEffectMN: not null, _walking: not null });
         Assert.Equal(!unseen, enemy.GameObject.Find("Visual")!.Find("Shadow") is not null);
 
         // A heal needs the heal effect: the health rises either way, and the effect shows only where someone sees it.
