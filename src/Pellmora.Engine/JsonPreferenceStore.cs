@@ -1,3 +1,6 @@
+using System.Buffers;
+using System.Globalization;
+using System.Text;
 using System.Text.Json;
 
 namespace Pellmora.Engine;
@@ -21,6 +24,9 @@ public sealed class JsonPreferenceStore : MemoryPreferenceStore
     private readonly bool _autoSave;
     private readonly HashSet<string> _ownFileKeys;
     private readonly HashSet<string> _unflushedKeys;
+
+    // The files of the keys kept in files of their own, named once: the save pointer's is written every save.
+    private readonly Dictionary<string, string> _ownFilePaths;
     private readonly DeferredWrites? _writes;
 
     // What waits to be written: prefs.json, and the own files of the keys that changed.
@@ -50,6 +56,7 @@ public sealed class JsonPreferenceStore : MemoryPreferenceStore
 
         _unflushedKeys = new HashSet<string>(layout.UnflushedKeys, StringComparer.Ordinal);
         _ownFileKeys = new HashSet<string>(layout.OwnFileKeys.Concat(layout.UnflushedKeys), StringComparer.Ordinal);
+        _ownFilePaths = _ownFileKeys.ToDictionary(key => key, MakeOwnFilePath, StringComparer.Ordinal);
         Load();
     }
 
@@ -75,6 +82,11 @@ public sealed class JsonPreferenceStore : MemoryPreferenceStore
     public string OwnFilePath(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
+        return _ownFilePaths.TryGetValue(key, out var path) ? path : MakeOwnFilePath(key);
+    }
+
+    private string MakeOwnFilePath(string key)
+    {
         return Path.Combine(Path.GetDirectoryName(FilePath) ?? ".", Path.GetFileNameWithoutExtension(FilePath) + "." + key + ".json");
     }
 
@@ -168,7 +180,7 @@ public sealed class JsonPreferenceStore : MemoryPreferenceStore
             }
             else if (_unflushedKeys.Contains(key))
             {
-                WriteInPlace(path, Serialize([new(key, value)], null));
+                WriteOwnBytes(path, key, value, inPlace: true);
             }
             else if (_writes is not null)
             {
@@ -176,7 +188,7 @@ public sealed class JsonPreferenceStore : MemoryPreferenceStore
                 // DeferredWrites.WriteFile) and a failure is told at the next settle point, as it is told here.
                 // The writer also turns the value into the file's bytes: a large value (the preference copy)
                 // takes longer to escape than to write.
-                _writes.WriteFile(path, () => AtomicFile.WriteAllBytes(path, Serialize([new(key, value)], null)), ex =>
+                _writes.WriteFile(path, () => WriteOwnBytes(path, key, value, inPlace: false), ex =>
                 {
                     if (ex is not null)
                     {
@@ -186,7 +198,7 @@ public sealed class JsonPreferenceStore : MemoryPreferenceStore
             }
             else
             {
-                AtomicFile.WriteAllBytes(path, Serialize([new(key, value)], null));
+                WriteOwnBytes(path, key, value, inPlace: false);
             }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -210,7 +222,7 @@ public sealed class JsonPreferenceStore : MemoryPreferenceStore
     // temporary file, no rename, no flush. A crash of the program keeps the new value (the system holds
     // it); after a power cut the file may hold the old one, or be unreadable, and is then set aside at
     // the next start as a corrupt file is, the key being absent.
-    private static void WriteInPlace(string path, byte[] data)
+    private static void WriteInPlace(string path, ReadOnlySpan<byte> data)
     {
         using var handle = File.OpenHandle(path, FileMode.OpenOrCreate, FileAccess.Write, FileShare.None);
         RandomAccess.Write(handle, data, 0);
@@ -218,6 +230,133 @@ public sealed class JsonPreferenceStore : MemoryPreferenceStore
         {
             RandomAccess.SetLength(handle, data.Length);
         }
+    }
+
+    // The file of one key, made in a pooled buffer: the preference copy is rewritten every tenth save and
+    // holds a large text, whose bytes, growing stream and escaping buffer would otherwise be new each time.
+    private static void WriteOwnBytes(string path, string key, PreferenceValue value, bool inPlace)
+    {
+        byte[] rented = RentSingleEntry(key, value, out int length);
+        try
+        {
+            if (inPlace)
+            {
+                WriteInPlace(path, rented.AsSpan(0, length));
+            }
+            else
+            {
+                AtomicFile.WriteAllBytes(path, rented.AsSpan(0, length));
+            }
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(rented);
+        }
+    }
+
+    // How the JSON writer writes each ASCII character inside a string with its default escaping: null where it
+    // writes the character itself. Taken from the writer's own encoding, so the two cannot differ.
+    private static readonly byte[]?[] AsciiEscapes = BuildAsciiEscapes();
+
+    private static byte[]?[] BuildAsciiEscapes()
+    {
+        var escapes = new byte[]?[128];
+        for (int c = 0; c < escapes.Length; c++)
+        {
+            var encoded = JsonEncodedText.Encode(((char)c).ToString()).EncodedUtf8Bytes;
+            if ((encoded.Length != 1 || encoded[0] != c))
+            {
+                escapes[c] = encoded.ToArray();
+            }
+        }
+
+        return escapes;
+    }
+
+    private static readonly byte[] IndentedNewLine = Encoding.UTF8.GetBytes(Environment.NewLine);
+
+    /// <summary>
+    /// The same bytes as <see cref="Serialize"/> of one entry, in a buffer rented from the shared pool
+    /// (<paramref name="length"/> of it used): written here when the key and the text are ASCII, else by the
+    /// JSON writer and copied.
+    /// </summary>
+    private static byte[] RentSingleEntry(string key, PreferenceValue value, out int length)
+    {
+        if (EscapedLength(key) is not { } keyLength || (value.Text is { } text ? EscapedLength(text) : 11) is not { } valueLength)
+        {
+            byte[] written = Serialize([new(key, value)], null);
+            byte[] copy = ArrayPool<byte>.Shared.Rent(written.Length);
+            written.CopyTo(copy, 0);
+            length = written.Length;
+            return copy;
+        }
+
+        // {NL  "key": value NL}, as the indented writer lays out an object of one property.
+        byte[] buffer = ArrayPool<byte>.Shared.Rent(1 + (2 * IndentedNewLine.Length) + 2 + 1 + keyLength + 3 + valueLength + 2 + 1);
+        var span = buffer.AsSpan();
+        int at = 0;
+        span[at++] = (byte)'{';
+        Put(span, ref at, IndentedNewLine);
+        span[at++] = (byte)' ';
+        span[at++] = (byte)' ';
+        PutQuoted(span, ref at, key);
+        span[at++] = (byte)':';
+        span[at++] = (byte)' ';
+        if (value.Text is { } textValue)
+        {
+            PutQuoted(span, ref at, textValue);
+        }
+        else
+        {
+            value.Number.TryFormat(span[at..], out int digits, default, CultureInfo.InvariantCulture);
+            at += digits;
+        }
+
+        Put(span, ref at, IndentedNewLine);
+        span[at++] = (byte)'}';
+        length = at;
+        return buffer;
+    }
+
+    // The length of the text escaped as the writer escapes it, or null when it holds a character beyond ASCII.
+    private static int? EscapedLength(string text)
+    {
+        int length = 0;
+        foreach (char c in text)
+        {
+            if (c >= 128)
+            {
+                return null;
+            }
+
+            length += AsciiEscapes[c]?.Length ?? 1;
+        }
+
+        return length;
+    }
+
+    private static void PutQuoted(Span<byte> span, ref int at, string text)
+    {
+        span[at++] = (byte)'"';
+        foreach (char c in text)
+        {
+            if (AsciiEscapes[c] is { } escape)
+            {
+                Put(span, ref at, escape);
+            }
+            else
+            {
+                span[at++] = (byte)c;
+            }
+        }
+
+        span[at++] = (byte)'"';
+    }
+
+    private static void Put(Span<byte> span, ref int at, ReadOnlySpan<byte> bytes)
+    {
+        bytes.CopyTo(span[at..]);
+        at += bytes.Length;
     }
 
     private static byte[] Serialize(KeyValuePair<string, PreferenceValue>[] items, HashSet<string>? skip)

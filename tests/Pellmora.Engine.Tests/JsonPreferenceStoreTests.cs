@@ -248,6 +248,52 @@ public sealed class JsonPreferenceStoreTests : IDisposable
         Assert.True(log.Contains("corrupt"));
     }
 
+    // Every ASCII character, Base64 text as the preference copy holds, text beyond ASCII, and numbers at both ends.
+    public static TheoryData<string, string?, int> OwnFileValues()
+    {
+        var ascii = new string(Enumerable.Range(0, 128).Select(c => (char)c).ToArray());
+        var bytes = Enumerable.Range(0, 3000).Select(i => (byte)((i * 37) ^ (i / 7))).ToArray();
+        return new()
+        {
+            { "SaveData", ascii, 0 },
+            { "SaveData", Convert.ToBase64String(bytes), 0 },
+            { "SaveData", "", 0 },
+            { "SaveData", "line ü 한국 \"q\" 😀", 0 },
+            { "NowSaveNo", null, 7 },
+            { "NowSaveNo", null, int.MinValue },
+            { "NowSaveNo", null, int.MaxValue },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(OwnFileValues))]
+    public void AnOwnFileHoldsWhatTheJsonWriterWritesAndReadsBack(string key, string? text, int number)
+    {
+        var store = new JsonPreferenceStore(PrefsPath, autoSave: true, layout: Layout);
+        var expected = new MemoryStream();
+        using (var writer = new System.Text.Json.Utf8JsonWriter(expected, new System.Text.Json.JsonWriterOptions { Indented = true }))
+        {
+            writer.WriteStartObject();
+            if (text is null)
+            {
+                store.SetInt(key, number);
+                writer.WriteNumber(key, number);
+            }
+            else
+            {
+                store.SetString(key, text);
+                writer.WriteString(key, text);
+            }
+
+            writer.WriteEndObject();
+        }
+
+        Assert.Equal(expected.ToArray(), File.ReadAllBytes(store.OwnFilePath(key)));
+        var again = new JsonPreferenceStore(PrefsPath, layout: Layout);
+        Assert.Equal(text ?? "", again.GetString(key));
+        Assert.Equal(text is null ? number : 0, again.GetInt(key));
+    }
+
     [Theory]
     [InlineData("", false)]
     [InlineData("../x", false)]
