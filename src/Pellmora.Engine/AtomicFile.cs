@@ -156,9 +156,30 @@ public static partial class AtomicFile
         }
     }
 
+    // The game rewrites the same few files all the time (slots, preference files): the names made for a fully
+    // qualified path are kept, as they do not change (a relative one depends on the current folder).
+    private const int KeptPaths = 256;
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, (string Full, string Tmp)> Kept = new(StringComparer.Ordinal);
+
     private static (string Full, string Tmp) Paths(string path)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
+        if (Kept.TryGetValue(path, out var kept))
+        {
+            return kept;
+        }
+
+        var made = MakePaths(path);
+        if (Path.IsPathFullyQualified(path) && Kept.Count < KeptPaths)
+        {
+            Kept.TryAdd(path, made);
+        }
+
+        return made;
+    }
+
+    private static (string Full, string Tmp) MakePaths(string path)
+    {
         var full = Path.GetFullPath(path);
         var dir = Path.GetDirectoryName(full) ?? ".";
         var tmp = Path.Combine(dir, "." + Path.GetFileName(full) + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + ".tmp");

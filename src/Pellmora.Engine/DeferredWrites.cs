@@ -210,7 +210,7 @@ public sealed class DeferredWrites
         }
 
         TellFinished();
-        int same = _inFlight.FindIndex(w => string.Equals(w.Job.Path, path, StringComparison.Ordinal));
+        int same = InFlightTo(path);
         if (same >= 0)
         {
             SettleThrough(_inFlight[same].Job);
@@ -221,6 +221,20 @@ public sealed class DeferredWrites
         }
 
         return _spare.Count > 0 ? _spare.Pop() : new BackgroundWriter.Job();
+    }
+
+    // The write on its way to the file, or -1; a loop rather than a search that would make a closure per write.
+    private int InFlightTo(string path)
+    {
+        for (int i = 0; i < _inFlight.Count; i++)
+        {
+            if (string.Equals(_inFlight[i].Job.Path, path, StringComparison.Ordinal))
+            {
+                return i;
+            }
+        }
+
+        return -1;
     }
 
     /// <summary>

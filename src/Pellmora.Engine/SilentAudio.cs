@@ -7,6 +7,7 @@ public sealed class SilentAudio : IAudio
     public const int MaxCalls = 4096;
 
     private readonly List<string> _calls = [];
+    private readonly Dictionary<string, string> _effectCalls = new(StringComparer.Ordinal);
 
     public bool Muted { get; set; }
 
@@ -21,7 +22,18 @@ public sealed class SilentAudio : IAudio
     public void PlayEffect(string name)
     {
         ArgumentNullException.ThrowIfNull(name);
-        Record("effect " + name);
+
+        // A battle plays the same few clips many times a second: each one's record is made once and kept.
+        if (!_effectCalls.TryGetValue(name, out var call))
+        {
+            call = "effect " + name;
+            if (_effectCalls.Count < MaxCalls)
+            {
+                _effectCalls.Add(name, call);
+            }
+        }
+
+        Record(call);
     }
 
     public void PlayMusic(int clip)

@@ -76,7 +76,15 @@ public sealed class SaveSlots
         _prefs = prefs;
         _log = log ?? (_ => { });
         _writes = writes;
+        _slotPaths = new string[SlotCount];
+        for (int slot = 0; slot < SlotCount; slot++)
+        {
+            _slotPaths[slot] = Path.Combine(Directory, SlotFileName(slot));
+        }
     }
+
+    // Named once: every save writes one of them.
+    private readonly string[] _slotPaths;
 
     /// <summary>The persistent data directory holding the slot files.</summary>
     public string Directory { get; }
@@ -89,7 +97,12 @@ public sealed class SaveSlots
         return slot == 0 ? "playerInfo.dat" : "playerInfo" + slot.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".dat";
     }
 
-    public string SlotPath(int slot) => Path.Combine(Directory, SlotFileName(slot));
+    public string SlotPath(int slot)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(slot);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(slot, SlotCount);
+        return _slotPaths[slot];
+    }
 
     /// <summary>Whether a preference copy is stored; an empty "SaveData" counts as none.</summary>
     public static bool HasPreferenceCopy(IPreferenceStore prefs)
