@@ -134,34 +134,25 @@ public static class HudFormat
     /// health change every frame, so from 0.05 up to 999.95 (one to four digits, no separator) the tenths are
     /// written directly: the float times ten is exact in a double, and "N1" rounds that exact value to the nearest
     /// tenth, an exact half to the even one (0.25 is "0.2"), as Math.Round does here. Up to 10^15 the same tenths
-    /// are written with their thousands separators.
+    /// are written with their thousands separators (from 1,000.0 on).
     /// </summary>
-    public static string OneDecimal(float value)
+    public static string OneDecimal(float value) =>
+        TryTenths(value, out var tenths) ? Grouped(tenths / 10, (int)(tenths % 10)) : value.ToString("N1", CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// The tenths that <see cref="OneDecimal"/> writes for <paramref name="value"/>, when its text is made from them
+    /// alone (from 0.05 up to 10^15): two values with the same tenths have the same text.
+    /// </summary>
+    public static bool TryTenths(float value, out long tenths)
     {
-        if (value >= 999.95f && value < 1e15f)
+        if (value >= 0.05f && value < 1e15f)
         {
-            var big = (long)Math.Round(value * 10d, MidpointRounding.ToEven);
-            return Grouped(big / 10, (int)(big % 10));
+            tenths = (long)Math.Round(value * 10d, MidpointRounding.ToEven);
+            return true;
         }
 
-        if (!(value >= 0.05f && value < 999.95f))
-        {
-            return value.ToString("N1", CultureInfo.InvariantCulture);
-        }
-
-        var tenths = (int)Math.Round(value * 10d, MidpointRounding.ToEven);
-        var digits = tenths >= 1000 ? 4 : tenths >= 100 ? 3 : 2;
-        return string.Create(digits + 1, tenths, static (span, t) =>
-        {
-            span[^1] = (char)('0' + (t % 10));
-            span[^2] = '.';
-            t /= 10;
-            for (var i = span.Length - 3; i >= 0; i--)
-            {
-                span[i] = (char)('0' + (t % 10));
-                t /= 10;
-            }
-        });
+        tenths = 0;
+        return false;
     }
 
     /// <summary>

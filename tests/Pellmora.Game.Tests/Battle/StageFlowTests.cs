@@ -374,7 +374,7 @@ public class StageFlowTests
 
         var boss = GameData.Instance._nowBoss!;
         string Shown(float v) => v.ToString("N1", CultureInfo.InvariantCulture);
-        foreach (var health in new[] { 1234.56f, 1234.56f, 98765.25f, 5e6f, 5e6f })
+        foreach (var health in new[] { 1234.56f, 1234.56f, 1234.58f, 98765.25f, 5e6f, 5e6f, -3f, 0.04f, -3f })
         {
             boss._charHP = health;
             g.Host.Step();

@@ -314,7 +314,9 @@ public sealed class StageManager : Component
         return index < _enemyUnitList.Count ? _enemyUnitList[index] : null;
     }
 
-    // The boss labels are written every frame of the fight; the same number (to the bit) gives the text made last time.
+    // The boss labels are written every frame of the fight: a number with the same tenths as last time (the timer
+    // shows a new text only every tenth of a second), or outside their range the same number to the bit, gives the
+    // text made last time. The keys of the two kinds never meet: tenths are at least 0, bits are kept below it.
     private static void SetText(Label? label, float value, ref ShownNumber shown)
     {
         if (label is null)
@@ -322,14 +324,15 @@ public sealed class StageManager : Component
             return;
         }
 
-        if (shown.Text is not { } text || BitConverter.SingleToInt32Bits(value) != BitConverter.SingleToInt32Bits(shown.Value))
+        var key = HudFormat.TryTenths(value, out var tenths) ? tenths : -1L - (uint)BitConverter.SingleToInt32Bits(value);
+        if (shown.Text is not { } text || key != shown.Key)
         {
             text = HudFormat.OneDecimal(value);
-            shown = new ShownNumber(value, text);
+            shown = new ShownNumber(key, text);
         }
 
         label.Text = text;
     }
 
-    private record struct ShownNumber(float Value, string? Text);
+    private record struct ShownNumber(long Key, string? Text);
 }
