@@ -273,8 +273,13 @@ public sealed partial class ItemSwordMN
         TintAction(Money.CanAfford(Data._playerTotalGold, item._costValue) ? item._after : item._before);
     }
 
-    private void SetDescription(ItemSwordItem item, player? h) =>
-        SetText(_value, h is null ? string.Empty : Description(item, h, "GAMEMSG_TXT82"));
+    private void SetDescription(ItemSwordItem item, player? h)
+    {
+        if (!World.Unseen)
+        {
+            SetText(_value, h is null ? string.Empty : Description(item, h, "GAMEMSG_TXT82"));
+        }
+    }
 
     private void HideActions()
     {

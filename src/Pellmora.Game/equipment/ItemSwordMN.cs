@@ -143,7 +143,10 @@ public sealed partial class ItemSwordMN : Component, IOperationTarget
         }
 
         SetText(_itemNumber, HudFormat.Count(item._type == ItemClasses.Armor ? Data._totArmorNum : Data._totSwordNum));
-        SetText(_value, hero is null ? string.Empty : Description(item, hero, "GAMEMSG_TXT0"));
+        if (!World.Unseen)
+        {
+            SetText(_value, hero is null ? string.Empty : Description(item, hero, "GAMEMSG_TXT0"));
+        }
 
         if (_icon is not null && item.Template is { } template)
         {
@@ -288,8 +291,15 @@ public sealed partial class ItemSwordMN : Component, IOperationTarget
         return Format("GAMEMSG_TXT159", formatted ? "[FF0000]" + n + "[-]" : n);
     }
 
+    // The statistic line and the description are the panel's longest texts and are only ever looked at: a world nobody
+    // sees leaves them (the simulated player selects and upgrades items all the time).
     private void SetStatLine(ItemSwordItem item)
     {
+        if (World.Unseen)
+        {
+            return;
+        }
+
         SetText(_grade, item._equipType == ItemClasses.ArmorClass
             ? Format("GAMEMSG_TXT16", string.Empty, N1(item._hp))
             : Format("GAMEMSG_TXT15", string.Empty, N1(item._at)));

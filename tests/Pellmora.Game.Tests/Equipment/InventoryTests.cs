@@ -6,10 +6,13 @@ namespace Pellmora.Game.Tests.Equipment;
 /// <summary>The inventory panel driven through the operations its buttons call.</summary>
 public class InventoryTests
 {
-    [Fact]
-    public void Upgrading_pays_the_value_grows_the_stat_and_rolls_hidden_abilities_once_at_level_30()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Upgrading_pays_the_value_grows_the_stat_and_rolls_hidden_abilities_once_at_level_30(bool unseen)
     {
         var game = new ItemGame();
+        game.Game.World.Unseen = unseen;
         var g = GameData.Instance;
         var hero = game.Hero(0);
         var sword = game.Items.RewardItem(12, 0)!; // a grade-3 sword with hidden slots
