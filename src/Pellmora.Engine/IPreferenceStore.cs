@@ -11,6 +11,9 @@ public interface IPreferenceStore
 
     void SetString(string key, string value);
 
+    /// <summary>Stores the bytes as their Base64 text, read back by <see cref="GetString"/>.</summary>
+    void SetBase64(string key, ReadOnlySpan<byte> bytes) => SetString(key, Convert.ToBase64String(bytes));
+
     bool HasKey(string key);
 
     void DeleteKey(string key);

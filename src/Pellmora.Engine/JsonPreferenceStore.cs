@@ -282,16 +282,45 @@ public sealed class JsonPreferenceStore : MemoryPreferenceStore
     /// </summary>
     private static byte[] RentSingleEntry(string key, PreferenceValue value, out int length)
     {
-        if (EscapedLength(key) is not { } keyLength || (value.Text is { } text ? EscapedLength(text) : 11) is not { } valueLength)
+        if (value.Bytes is { } bytes)
         {
-            byte[] written = Serialize([new(key, value)], null);
-            byte[] copy = ArrayPool<byte>.Shared.Rent(written.Length);
-            written.CopyTo(copy, 0);
-            length = written.Length;
-            return copy;
+            // Base64 text is ASCII: made in a pooled buffer and escaped from there, as the writer escapes the text.
+            char[] chars = ArrayPool<char>.Shared.Rent(((bytes.Length + 2) / 3) * 4);
+            try
+            {
+                Convert.TryToBase64Chars(bytes, chars, out int written);
+                if (RentAsciiEntry(key, chars.AsSpan(0, written), isText: true, 0, out length) is { } base64)
+                {
+                    return base64;
+                }
+            }
+            finally
+            {
+                ArrayPool<char>.Shared.Return(chars);
+            }
+        }
+        else if (RentAsciiEntry(key, value.Text, value.IsText, value.Number, out length) is { } entry)
+        {
+            return entry;
         }
 
-        // {NL  "key": value NL}, as the indented writer lays out an object of one property.
+        byte[] serialized = Serialize([new(key, value)], null);
+        byte[] copy = ArrayPool<byte>.Shared.Rent(serialized.Length);
+        serialized.CopyTo(copy, 0);
+        length = serialized.Length;
+        return copy;
+    }
+
+    // {NL  "key": value NL}, as the indented writer lays out an object of one property; null when the key or
+    // the text holds a character beyond ASCII. Without a text the number is written.
+    private static byte[]? RentAsciiEntry(string key, ReadOnlySpan<char> text, bool isText, int number, out int length)
+    {
+        length = 0;
+        if (EscapedLength(key) is not { } keyLength || (isText ? EscapedLength(text) : 11) is not { } valueLength)
+        {
+            return null;
+        }
+
         byte[] buffer = ArrayPool<byte>.Shared.Rent(1 + (2 * IndentedNewLine.Length) + 2 + 1 + keyLength + 3 + valueLength + 2 + 1);
         var span = buffer.AsSpan();
         int at = 0;
@@ -302,13 +331,13 @@ public sealed class JsonPreferenceStore : MemoryPreferenceStore
         PutQuoted(span, ref at, key);
         span[at++] = (byte)':';
         span[at++] = (byte)' ';
-        if (value.Text is { } textValue)
+        if (isText)
         {
-            PutQuoted(span, ref at, textValue);
+            PutQuoted(span, ref at, text);
         }
         else
         {
-            value.Number.TryFormat(span[at..], out int digits, default, CultureInfo.InvariantCulture);
+            number.TryFormat(span[at..], out int digits, default, CultureInfo.InvariantCulture);
             at += digits;
         }
 
@@ -319,7 +348,7 @@ public sealed class JsonPreferenceStore : MemoryPreferenceStore
     }
 
     // The length of the text escaped as the writer escapes it, or null when it holds a character beyond ASCII.
-    private static int? EscapedLength(string text)
+    private static int? EscapedLength(ReadOnlySpan<char> text)
     {
         int length = 0;
         foreach (char c in text)
@@ -335,7 +364,7 @@ public sealed class JsonPreferenceStore : MemoryPreferenceStore
         return length;
     }
 
-    private static void PutQuoted(Span<byte> span, ref int at, string text)
+    private static void PutQuoted(Span<byte> span, ref int at, ReadOnlySpan<char> text)
     {
         span[at++] = (byte)'"';
         foreach (char c in text)
@@ -372,7 +401,7 @@ public sealed class JsonPreferenceStore : MemoryPreferenceStore
                     continue;
                 }
 
-                if (value.Text is null)
+                if (!value.IsText)
                 {
                     writer.WriteNumber(key, value.Number);
                 }

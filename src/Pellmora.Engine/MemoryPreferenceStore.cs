@@ -42,7 +42,7 @@ public class MemoryPreferenceStore : IPreferenceStore
         ArgumentNullException.ThrowIfNull(key);
         lock (Gate)
         {
-            return _values.TryGetValue(key, out var v) && v.Text is null ? v.Number : defaultValue;
+            return _values.TryGetValue(key, out var v) && !v.IsText ? v.Number : defaultValue;
         }
     }
 
@@ -51,7 +51,7 @@ public class MemoryPreferenceStore : IPreferenceStore
         ArgumentNullException.ThrowIfNull(key);
         lock (Gate)
         {
-            return _values.TryGetValue(key, out var v) && v.Text is not null ? v.Text : defaultValue;
+            return _values.TryGetValue(key, out var v) && v.Text is { } text ? text : defaultValue;
         }
     }
 
@@ -69,7 +69,7 @@ public class MemoryPreferenceStore : IPreferenceStore
         ArgumentNullException.ThrowIfNull(key);
         lock (Gate)
         {
-            if (_values.TryGetValue(key, out var old) && old.Text is null && old.Number == value)
+            if (_values.TryGetValue(key, out var old) && !old.IsText && old.Number == value)
             {
                 return;
             }
@@ -92,6 +92,27 @@ public class MemoryPreferenceStore : IPreferenceStore
             }
 
             _values[key] = new PreferenceValue(0, value);
+        }
+
+        OnChanged(key);
+    }
+
+    /// <summary>
+    /// Keeps the bytes themselves (a copy) rather than their text: a large value stored again and again (the
+    /// preference copy of the save) then costs no text of a third more than its bytes each time, and a file
+    /// store writes the text straight from them. <see cref="GetString"/> makes the text when asked.
+    /// </summary>
+    public void SetBase64(string key, ReadOnlySpan<byte> bytes)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (Gate)
+        {
+            if (_values.TryGetValue(key, out var old) && old.Bytes is { } same && bytes.SequenceEqual(same))
+            {
+                return;
+            }
+
+            _values[key] = PreferenceValue.OfBytes(bytes.ToArray());
         }
 
         OnChanged(key);
@@ -169,6 +190,29 @@ public class MemoryPreferenceStore : IPreferenceStore
         }
     }
 
-    /// <summary>One stored value: <see cref="Text"/> is null for an integer.</summary>
-    private protected readonly record struct PreferenceValue(int Number, string? Text);
+    /// <summary>One stored value: an integer, a text, or bytes kept for their Base64 text.</summary>
+    private protected readonly struct PreferenceValue
+    {
+        private readonly string? _text;
+
+        public PreferenceValue(int number, string? text)
+        {
+            Number = number;
+            _text = text;
+        }
+
+        private PreferenceValue(byte[] bytes) => Bytes = bytes;
+
+        public static PreferenceValue OfBytes(byte[] bytes) => new(bytes);
+
+        public int Number { get; }
+
+        /// <summary>The bytes of a value stored by <see cref="SetBase64"/>, never changed afterwards; else null.</summary>
+        public byte[]? Bytes { get; }
+
+        public bool IsText => _text is not null || Bytes is not null;
+
+        /// <summary>The text, null for an integer; for bytes their Base64 text, made on each call.</summary>
+        public string? Text => _text ?? (Bytes is null ? null : Convert.ToBase64String(Bytes));
+    }
 }

@@ -270,28 +270,60 @@ public sealed class JsonPreferenceStoreTests : IDisposable
     public void AnOwnFileHoldsWhatTheJsonWriterWritesAndReadsBack(string key, string? text, int number)
     {
         var store = new JsonPreferenceStore(PrefsPath, autoSave: true, layout: Layout);
+        if (text is null)
+        {
+            store.SetInt(key, number);
+        }
+        else
+        {
+            store.SetString(key, text);
+        }
+
+        Assert.Equal(WriterBytes(key, text, number), File.ReadAllBytes(store.OwnFilePath(key)));
+        var again = new JsonPreferenceStore(PrefsPath, layout: Layout);
+        Assert.Equal(text ?? "", again.GetString(key));
+        Assert.Equal(text is null ? number : 0, again.GetInt(key));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3000)]
+    public void BytesKeptForTheirBase64TextAreWrittenAndReadAsThatText(int count)
+    {
+        var bytes = Enumerable.Range(0, count).Select(i => (byte)((i * 53) ^ (i / 5))).ToArray();
+        var text = Convert.ToBase64String(bytes);
+        var store = new JsonPreferenceStore(PrefsPath, autoSave: true, layout: Layout);
+        store.SetBase64("SaveData", bytes);
+        store.SetBase64("Plain", bytes);
+
+        Assert.Equal(text, store.GetString("SaveData"));
+        Assert.Equal(WriterBytes("SaveData", text, 0), File.ReadAllBytes(CopyPath));
+        var again = new JsonPreferenceStore(PrefsPath, layout: Layout);
+        Assert.Equal(text, again.GetString("SaveData"));
+        Assert.Equal(text, again.GetString("Plain"));
+    }
+
+    private static byte[] WriterBytes(string key, string? text, int number)
+    {
         var expected = new MemoryStream();
         using (var writer = new System.Text.Json.Utf8JsonWriter(expected, new System.Text.Json.JsonWriterOptions { Indented = true }))
         {
             writer.WriteStartObject();
             if (text is null)
             {
-                store.SetInt(key, number);
                 writer.WriteNumber(key, number);
             }
             else
             {
-                store.SetString(key, text);
                 writer.WriteString(key, text);
             }
 
             writer.WriteEndObject();
         }
 
-        Assert.Equal(expected.ToArray(), File.ReadAllBytes(store.OwnFilePath(key)));
-        var again = new JsonPreferenceStore(PrefsPath, layout: Layout);
-        Assert.Equal(text ?? "", again.GetString(key));
-        Assert.Equal(text is null ? number : 0, again.GetInt(key));
+        return expected.ToArray();
     }
 
     [Theory]

@@ -415,7 +415,7 @@ public sealed class SaveSlots
     private void WritePreferenceCopy(ReadOnlySpan<byte> stream)
     {
         _log("Writing the preference copy");
-        _prefs.SetString(SaveDataKey, Convert.ToBase64String(stream));
+        _prefs.SetBase64(SaveDataKey, stream);
         // The copy is the fallback when every slot is lost; make it durable now.
         _prefs.Save();
     }
