@@ -157,10 +157,13 @@ public static class Simulation
         var world = session.World;
         var host = new HeadlessHost(world, FrameLength) { Unseen = !views };
         var wall = world.Services.Require<IWallClock>();
-        var started = wall.UtcNow;
 
         PressStart(host);
         afterStart?.Invoke(host);
+
+        // The wall clock is timed over the same frames as the game clock: the start screen's frames before
+        // the press (the save loaded, the start panels) are start-up, not counted in the simulated seconds.
+        var started = wall.UtcNow;
         var gm = GameData.Instance._gmSt ?? throw new InvalidOperationException("The play scene has no battle master");
 
         // The player takes its turn at the end of each frame's update, as a player's touches are handled
