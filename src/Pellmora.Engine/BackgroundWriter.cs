@@ -52,9 +52,10 @@ internal static class BackgroundWriter
 
         internal void Fill(string path, ReadOnlySpan<byte> data)
         {
+            // With room to grow: a save's bytes grow a little as the game goes on, and each growth would be a new copy.
             if (_buffer.Length < data.Length)
             {
-                _buffer = new byte[data.Length];
+                _buffer = new byte[data.Length + (data.Length / 4)];
             }
 
             data.CopyTo(_buffer);

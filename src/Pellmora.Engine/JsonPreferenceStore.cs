@@ -284,19 +284,9 @@ public sealed class JsonPreferenceStore : MemoryPreferenceStore
     {
         if (value.Bytes is { } bytes)
         {
-            // Base64 text is ASCII: made in a pooled buffer and escaped from there, as the writer escapes the text.
-            char[] chars = ArrayPool<char>.Shared.Rent(((bytes.Length + 2) / 3) * 4);
-            try
+            if (RentBase64Entry(key, bytes, out length) is { } base64)
             {
-                Convert.TryToBase64Chars(bytes, chars, out int written);
-                if (RentAsciiEntry(key, chars.AsSpan(0, written), isText: true, 0, out length) is { } base64)
-                {
-                    return base64;
-                }
-            }
-            finally
-            {
-                ArrayPool<char>.Shared.Return(chars);
+                return base64;
             }
         }
         else if (RentAsciiEntry(key, value.Text, value.IsText, value.Number, out length) is { } entry)
@@ -311,18 +301,59 @@ public sealed class JsonPreferenceStore : MemoryPreferenceStore
         return copy;
     }
 
-    // {NL  "key": value NL}, as the indented writer lays out an object of one property; null when the key or
-    // the text holds a character beyond ASCII. Without a text the number is written.
-    private static byte[]? RentAsciiEntry(string key, ReadOnlySpan<char> text, bool isText, int number, out int length)
+    // As RentAsciiEntry, for the Base64 text of the bytes, encoded straight into the buffer and escaped there.
+    private static byte[]? RentBase64Entry(string key, byte[] bytes, out int length)
     {
         length = 0;
-        if (EscapedLength(key) is not { } keyLength || (isText ? EscapedLength(text) : 11) is not { } valueLength)
+        if (EscapedLength<char>(key) is not { } keyLength)
         {
             return null;
         }
 
-        byte[] buffer = ArrayPool<byte>.Shared.Rent(1 + (2 * IndentedNewLine.Length) + 2 + 1 + keyLength + 3 + valueLength + 2 + 1);
+        int head = 1 + IndentedNewLine.Length + 2 + 1 + keyLength + 3 + 1;
+        int tail = 1 + IndentedNewLine.Length + 1;
+        byte[] buffer = ArrayPool<byte>.Shared.Rent(head + (((bytes.Length + 2) / 3) * 4) + tail);
+        int at = PutHead(buffer, key);
+        buffer[at++] = (byte)'"';
+        System.Buffers.Text.Base64.EncodeToUtf8(bytes, buffer.AsSpan(at), out _, out int encoded);
+        int escaped = EscapedLength<byte>(buffer.AsSpan(at, encoded)) ?? throw new InvalidOperationException("Base64 text is ASCII");
+        if (at + escaped + tail > buffer.Length)
+        {
+            byte[] larger = ArrayPool<byte>.Shared.Rent(at + escaped + tail);
+            buffer.AsSpan(0, at + encoded).CopyTo(larger);
+            ArrayPool<byte>.Shared.Return(buffer);
+            buffer = larger;
+        }
+
+        // Escaped from the end backwards, in place: every character lands at or after where it was encoded.
         var span = buffer.AsSpan();
+        int to = at + escaped;
+        for (int from = at + encoded - 1; from >= at; from--)
+        {
+            byte c = span[from];
+            if (AsciiEscapes[c] is { } escape)
+            {
+                to -= escape.Length;
+                escape.CopyTo(span[to..]);
+            }
+            else
+            {
+                span[--to] = c;
+            }
+        }
+
+        at += escaped;
+        span[at++] = (byte)'"';
+        Put(span, ref at, IndentedNewLine);
+        span[at++] = (byte)'}';
+        length = at;
+        return buffer;
+    }
+
+    // {NL  "key": , the opening of an object of one property as the indented writer lays it out; returns where
+    // the value starts.
+    private static int PutHead(Span<byte> span, string key)
+    {
         int at = 0;
         span[at++] = (byte)'{';
         Put(span, ref at, IndentedNewLine);
@@ -331,6 +362,22 @@ public sealed class JsonPreferenceStore : MemoryPreferenceStore
         PutQuoted(span, ref at, key);
         span[at++] = (byte)':';
         span[at++] = (byte)' ';
+        return at;
+    }
+
+    // {NL  "key": value NL}, as the indented writer lays out an object of one property; null when the key or
+    // the text holds a character beyond ASCII. Without a text the number is written.
+    private static byte[]? RentAsciiEntry(string key, ReadOnlySpan<char> text, bool isText, int number, out int length)
+    {
+        length = 0;
+        if (EscapedLength<char>(key) is not { } keyLength || (isText ? EscapedLength(text) : 11) is not { } valueLength)
+        {
+            return null;
+        }
+
+        byte[] buffer = ArrayPool<byte>.Shared.Rent(1 + (2 * IndentedNewLine.Length) + 2 + 1 + keyLength + 3 + valueLength + 2 + 1);
+        var span = buffer.AsSpan();
+        int at = PutHead(span, key);
         if (isText)
         {
             PutQuoted(span, ref at, text);
@@ -348,11 +395,13 @@ public sealed class JsonPreferenceStore : MemoryPreferenceStore
     }
 
     // The length of the text escaped as the writer escapes it, or null when it holds a character beyond ASCII.
-    private static int? EscapedLength(ReadOnlySpan<char> text)
+    private static int? EscapedLength<T>(ReadOnlySpan<T> text)
+        where T : System.Numerics.IBinaryInteger<T>
     {
         int length = 0;
-        foreach (char c in text)
+        foreach (T unit in text)
         {
+            int c = int.CreateTruncating(unit);
             if (c >= 128)
             {
                 return null;

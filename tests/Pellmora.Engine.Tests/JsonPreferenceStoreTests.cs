@@ -285,14 +285,18 @@ public sealed class JsonPreferenceStoreTests : IDisposable
         Assert.Equal(text is null ? number : 0, again.GetInt(key));
     }
 
+    // Bytes of every kind, and bytes whose text is all '+', which the writer escapes to six characters each.
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3000)]
-    public void BytesKeptForTheirBase64TextAreWrittenAndReadAsThatText(int count)
+    [InlineData(0, false)]
+    [InlineData(1, false)]
+    [InlineData(2, false)]
+    [InlineData(3000, false)]
+    [InlineData(2, true)]
+    [InlineData(3000, true)]
+    public void BytesKeptForTheirBase64TextAreWrittenAndReadAsThatText(int count, bool allPlus)
     {
-        var bytes = Enumerable.Range(0, count).Select(i => (byte)((i * 53) ^ (i / 5))).ToArray();
+        byte[] plus = [0xFB, 0xEF, 0xBE];
+        var bytes = Enumerable.Range(0, count).Select(i => allPlus ? plus[i % 3] : (byte)((i * 53) ^ (i / 5))).ToArray();
         var text = Convert.ToBase64String(bytes);
         var store = new JsonPreferenceStore(PrefsPath, autoSave: true, layout: Layout);
         store.SetBase64("SaveData", bytes);
