@@ -113,12 +113,13 @@ public static partial class AtomicFile
         var (full, tmp) = Paths(path);
         try
         {
-            using (var fs = Open(tmp, bufferSize: 0))
+            // A whole span goes straight to the file through its handle: no stream, no buffer to make.
+            using (var handle = Open(tmp))
             {
-                fs.Write(data);
+                RandomAccess.Write(handle, data, 0);
                 if (flushToDisk)
                 {
-                    fs.Flush(flushToDisk: true);
+                    RandomAccess.FlushToDisk(handle);
                 }
             }
 
@@ -141,7 +142,7 @@ public static partial class AtomicFile
         var (full, tmp) = Paths(path);
         try
         {
-            using (var fs = Open(tmp, bufferSize: 4096))
+            using (var fs = new FileStream(Open(tmp), FileAccess.Write, bufferSize: 4096))
             {
                 write(fs);
                 fs.Flush(flushToDisk: true);
@@ -186,15 +187,14 @@ public static partial class AtomicFile
         return (full, tmp);
     }
 
-    // A whole span goes straight to the file (buffer size 0: no copy, no buffer to allocate);
-    // a caller writing piece by piece gets a buffer. The temporary file is normally absent (the last
-    // write renamed it away), so it is made new, with nothing to truncate; one left by an interrupted
-    // write of this process is replaced. The folder is made when it is missing.
-    private static FileStream Open(string tmp, int bufferSize)
+    // The temporary file is normally absent (the last write renamed it away), so it is made new, with nothing
+    // to truncate; one left by an interrupted write of this process is replaced. The folder is made when it
+    // is missing.
+    private static Microsoft.Win32.SafeHandles.SafeFileHandle Open(string tmp)
     {
         try
         {
-            return new(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize, FileOptions.None);
+            return File.OpenHandle(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None);
         }
         catch (DirectoryNotFoundException)
         {
@@ -204,7 +204,7 @@ public static partial class AtomicFile
         {
         }
 
-        return new(tmp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize, FileOptions.None);
+        return File.OpenHandle(tmp, FileMode.Create, FileAccess.Write, FileShare.None);
     }
 
     private static void TryDelete(string path)

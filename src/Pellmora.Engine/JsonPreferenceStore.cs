@@ -184,17 +184,7 @@ public sealed class JsonPreferenceStore : MemoryPreferenceStore
             }
             else if (_writes is not null)
             {
-                // Made by the end of a frame's update, the write goes to the background writers (see
-                // DeferredWrites.WriteFile) and a failure is told at the next settle point, as it is told here.
-                // The writer also turns the value into the file's bytes: a large value (the preference copy)
-                // takes longer to escape than to write.
-                _writes.WriteFile(path, () => WriteOwnBytes(path, key, value, inPlace: false), ex =>
-                {
-                    if (ex is not null)
-                    {
-                        OwnFileNotWritten(key, path, ex);
-                    }
-                });
+                HandOver(_writes, path, key, value);
             }
             else
             {
@@ -205,6 +195,22 @@ public sealed class JsonPreferenceStore : MemoryPreferenceStore
         {
             OwnFileNotWritten(key, path, ex);
         }
+    }
+
+    // Made by the end of a frame's update, the write goes to the background writers (see
+    // DeferredWrites.WriteFile) and a failure is told at the next settle point, as it is told here.
+    // The writer also turns the value into the file's bytes: a large value (the preference copy)
+    // takes longer to escape than to write. A method of its own, so that only these writes make the closures
+    // (the save pointer, written in place every save, makes none).
+    private void HandOver(DeferredWrites writes, string path, string key, PreferenceValue value)
+    {
+        writes.WriteFile(path, () => WriteOwnBytes(path, key, value, inPlace: false), ex =>
+        {
+            if (ex is not null)
+            {
+                OwnFileNotWritten(key, path, ex);
+            }
+        });
     }
 
     // The key stays dirty, so the next save writes it again.
