@@ -680,10 +680,6 @@ public sealed class GameObject
 
         public static Conversion Keep(Vector3 input, Vector3 output) => new(input, output);
 
-        public bool Holds(in Vector3 input) =>
-            _kept
-            && BitConverter.SingleToInt32Bits(input.X) == BitConverter.SingleToInt32Bits(_input.X)
-            && BitConverter.SingleToInt32Bits(input.Y) == BitConverter.SingleToInt32Bits(_input.Y)
-            && BitConverter.SingleToInt32Bits(input.Z) == BitConverter.SingleToInt32Bits(_input.Z);
+        public bool Holds(in Vector3 input) => _kept && Bits.Same(in input, in _input);
     }
 }

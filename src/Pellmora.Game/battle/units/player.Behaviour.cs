@@ -111,7 +111,7 @@ public sealed partial class player
         if (_settled.Holds(local, version, _playerType))
         {
             var settled = _settled.Output;
-            if (!Settled.SameBits(settled, local))
+            if (!Bits.Same(settled, local))
             {
                 obj.LocalPosition = settled;
             }
@@ -838,13 +838,8 @@ public sealed partial class player
 
         public Vector3 Output { get; } = output;
 
-        public static bool SameBits(Vector3 a, Vector3 b) =>
-            BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
-            && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
-            && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
-
         public bool Holds(Vector3 local, int parentsVersion, PlayerType type) =>
-            _kept && parentsVersion == version && type == side && SameBits(local, input);
+            _kept && parentsVersion == version && type == side && Bits.Same(local, input);
     }
 
     private float DistSq(player other) => Vector3.DistanceSquared(other.GameObject.Position, GameObject.Position);
