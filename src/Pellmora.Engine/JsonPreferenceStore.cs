@@ -2,6 +2,7 @@ using System.Buffers;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using Microsoft.Win32.SafeHandles;
 
 namespace Pellmora.Engine;
 
@@ -14,9 +15,10 @@ namespace Pellmora.Engine;
 /// </summary>
 /// <remarks>
 /// A <see cref="PreferenceFileLayout"/> may keep keys in files of their own, written only when that
-/// key changes; those of them that change very often are not flushed to disk.
+/// key changes; those of them that change very often are not flushed to disk, but overwritten in place
+/// through a handle kept open between writes (closed by <see cref="Dispose"/>).
 /// </remarks>
-public sealed class JsonPreferenceStore : MemoryPreferenceStore
+public sealed class JsonPreferenceStore : MemoryPreferenceStore, IDisposable
 {
     public const string DefaultFileName = "prefs.json";
 
@@ -32,6 +34,12 @@ public sealed class JsonPreferenceStore : MemoryPreferenceStore
     // What waits to be written: prefs.json, and the own files of the keys that changed.
     private bool _mainDirty;
     private readonly HashSet<string> _ownDirty = new(StringComparer.Ordinal);
+
+    // The files written in place, each kept open between its writes: the save pointer is rewritten on every
+    // save, and opening and closing it each time cost more than the write itself. A handle is dropped when its
+    // write fails, before the store deletes its file, and by Dispose; the next write opens the file anew.
+    private readonly Dictionary<string, SafeFileHandle> _kept = new(StringComparer.Ordinal);
+    private readonly Lock _keptGate = new();
 
     /// <param name="path">The JSON file.</param>
     /// <param name="log">Where load and save failures are reported.</param>
@@ -176,6 +184,7 @@ public sealed class JsonPreferenceStore : MemoryPreferenceStore
             {
                 // A write of the file still on its way would bring it back.
                 _writes?.Settle();
+                DropKept(path);
                 File.Delete(path);
             }
             else if (_unflushedKeys.Contains(key))
@@ -227,20 +236,68 @@ public sealed class JsonPreferenceStore : MemoryPreferenceStore
     // A small value that changes very often and needs no durable write is overwritten where it lies: no
     // temporary file, no rename, no flush. A crash of the program keeps the new value (the system holds
     // it); after a power cut the file may hold the old one, or be unreadable, and is then set aside at
-    // the next start as a corrupt file is, the key being absent.
-    private static void WriteInPlace(string path, ReadOnlySpan<byte> data)
+    // the next start as a corrupt file is, the key being absent. The file stays open between writes: a
+    // write through the kept handle is the same write at the start of the same file, cut to the file's new
+    // length when shorter, as one through a handle opened for it. It takes no lock on the file, so that others
+    // may read it or overwrite it while it is kept open. Only the store removes or replaces its files, and it
+    // drops the handle first; should another program remove the file, the writes go on into the removed file
+    // and the next start finds no pointer, which costs no progress (the load takes the slot with the most play
+    // time). Looking up the path before each write to find that out would cost more than the open it saves.
+    private void WriteInPlace(string path, ReadOnlySpan<byte> data)
     {
-        using var handle = File.OpenHandle(path, FileMode.OpenOrCreate, FileAccess.Write, FileShare.None);
-        RandomAccess.Write(handle, data, 0);
-        if (RandomAccess.GetLength(handle) != data.Length)
+        lock (_keptGate)
         {
-            RandomAccess.SetLength(handle, data.Length);
+            if (!_kept.TryGetValue(path, out var handle))
+            {
+                handle = File.OpenHandle(path, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+                _kept.Add(path, handle);
+            }
+
+            try
+            {
+                RandomAccess.Write(handle, data, 0);
+                if (RandomAccess.GetLength(handle) != data.Length)
+                {
+                    RandomAccess.SetLength(handle, data.Length);
+                }
+            }
+            catch
+            {
+                // Whatever went wrong (the disk, the file gone or replaced), the next write opens the file anew.
+                DropKept(path);
+                throw;
+            }
+        }
+    }
+
+    private void DropKept(string path)
+    {
+        lock (_keptGate)
+        {
+            if (_kept.Remove(path, out var handle))
+            {
+                handle.Dispose();
+            }
+        }
+    }
+
+    /// <summary>Closes the files kept open between in-place writes; a later write opens its file again.</summary>
+    public void Dispose()
+    {
+        lock (_keptGate)
+        {
+            foreach (var handle in _kept.Values)
+            {
+                handle.Dispose();
+            }
+
+            _kept.Clear();
         }
     }
 
     // The file of one key, made in a pooled buffer: the preference copy is rewritten every tenth save and
     // holds a large text, whose bytes, growing stream and escaping buffer would otherwise be new each time.
-    private static void WriteOwnBytes(string path, string key, PreferenceValue value, bool inPlace)
+    private void WriteOwnBytes(string path, string key, PreferenceValue value, bool inPlace)
     {
         byte[] rented = RentSingleEntry(key, value, out int length);
         try

@@ -31,6 +31,58 @@ public sealed class GameLogTests : IDisposable
         Assert.Contains("InvalidOperationException: boom", ReadLog(), StringComparison.Ordinal);
     }
 
+    // Each line holds the bytes a UTF-8 writer of the whole line writes, whatever the message holds.
+    [Fact]
+    public void EachLineIsWhatAWriterOfTheLineWrites()
+    {
+        string[] messages = ["plain", "", "line ü 한국 \"q\" 😀", "a lone \ud800 half", "ends in half \udbff", "two\nlines", new string('x', 5000) + "é"];
+        using (var log = new GameLog(_dir.Path, writeToStderr: false, _clock))
+        {
+            foreach (var message in messages)
+            {
+                log.Warn(message);
+            }
+        }
+
+        var expected = new MemoryStream();
+        using (var writer = new StreamWriter(expected, new System.Text.UTF8Encoding(false)) { AutoFlush = true })
+        {
+            foreach (var message in messages)
+            {
+                writer.WriteLine("2026-03-04 14:06:07.089 WARN " + message);
+            }
+        }
+
+        Assert.Equal(expected.ToArray(), File.ReadAllBytes(_dir.File(GameLog.FileName)));
+    }
+
+    // The stamp laid out by hand is the standard format's, over the whole range of times.
+    [Fact]
+    public void TheStampIsTheStandardFormatOfTheTime()
+    {
+        var random = new Random(20261225);
+        var times = new List<DateTime>
+        {
+            DateTime.MinValue,
+            DateTime.MaxValue,
+            new(1, 1, 1, 0, 0, 0, 1),
+            new(999, 12, 31, 23, 59, 59, 999),
+            new(2024, 2, 29, 12, 0, 0),
+            new DateTime(2026, 1, 1).AddTicks(-1),
+            new DateTime(2026, 1, 1).AddTicks(9_999),
+        };
+        for (int i = 0; i < 20_000; i++)
+        {
+            times.Add(new DateTime(random.NextInt64(DateTime.MaxValue.Ticks + 1)));
+            times.Add(new DateTime(2026, 12, 25).AddTicks(random.NextInt64(TimeSpan.TicksPerDay * 400)));
+        }
+
+        foreach (var time in times)
+        {
+            Assert.Equal(time.ToString("yyyy-MM-dd HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture), GameLog.Stamp(time));
+        }
+    }
+
     [Fact]
     public void PreviousRunIsKeptAndOlderOnesDropped()
     {

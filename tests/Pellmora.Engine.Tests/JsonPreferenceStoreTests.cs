@@ -190,6 +190,31 @@ public sealed class JsonPreferenceStoreTests : IDisposable
         Assert.Equal((3, 1), (again.GetInt("NowSaveNo"), again.GetInt("SoundChk")));
     }
 
+    // The pointer's file stays open between its writes: each write leaves exactly the writer's bytes, however the
+    // length changes, after another writer overwrote the file, after the store removed it, and after it closed it.
+    [Fact]
+    public void AnUnflushedKeyKeptOpenHoldsEachNewValueExactly()
+    {
+        using var store = new JsonPreferenceStore(PrefsPath, autoSave: true, layout: Layout);
+        (int Value, Action? Before)[] steps =
+        [
+            (7, null),
+            (int.MinValue, null),
+            (3, null),
+            (12, () => File.WriteAllText(PointerPath, "{\"NowSaveNo\": 1234567890, \"x\": \"a much longer file\"}")),
+            (8, () => store.DeleteKey("NowSaveNo")),
+            (9, store.Dispose),
+            (0, () => store.DeleteAll()),
+        ];
+        foreach (var (value, before) in steps)
+        {
+            before?.Invoke();
+            store.SetInt("NowSaveNo", value);
+            Assert.Equal(WriterBytes("NowSaveNo", null, value), File.ReadAllBytes(PointerPath));
+            Assert.Equal(value, new JsonPreferenceStore(PrefsPath, layout: Layout).GetInt("NowSaveNo", -1));
+        }
+    }
+
     [Fact]
     public void AKeyFromAnEarlierSingleFileIsMovedToItsOwnFileBeforeTheStoreDropsIt()
     {

@@ -274,13 +274,14 @@ public sealed partial class SerializeData : Component, IOperationTarget
     /// <summary>Saves once when the program ends (the quit dialog, the window's close button).</summary>
     public void SaveBeforeQuit()
     {
-        if (_quitSaved)
+        if (!_quitSaved)
         {
-            return;
+            _quitSaved = true;
+            SaveNow();
         }
 
-        _quitSaved = true;
-        SaveNow();
+        // The program's last save is on disk: the files the preference store keeps open close now.
+        (_prefs as IDisposable)?.Dispose();
     }
 
     /// <summary>Shows or hides the reset confirmation; the game is paused while it shows.</summary>
