@@ -37,6 +37,9 @@ public abstract class Collider : Component
 
     internal int Slot { get; set; } = -1;
 
+    /// <summary>This collider's number in its world's pairs of touching colliders while it is registered there, else -1.</summary>
+    internal int PairId { get; set; } = -1;
+
     public Vector2 WorldCenter
     {
         [MethodImpl(MethodImplOptions.AggressiveInlining)]

@@ -34,6 +34,13 @@ public abstract class Component
 
     internal int UpdateSlot { get; set; } = -1;
 
+    /// <summary>
+    /// Set by a component whose per-frame call has nothing to do until the component clears it again, where what the
+    /// call waits for changes (typically in the setter of the one flag the call tests first): while it is set the
+    /// world skips the call, and the component keeps its place in the frame order.
+    /// </summary>
+    protected internal bool UpdateIdle { get; set; }
+
     internal int FixedSlot { get; set; } = -1;
 
     /// <summary>Which of the per-frame and fixed-step calls this component's type overrides, looked up once per component (pooled objects toggle often).</summary>

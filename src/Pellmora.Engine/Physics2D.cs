@@ -12,7 +12,6 @@ public sealed class Physics2D
     private readonly List<Collider?> _colliders = [];
     private readonly HashSet<long> _touching = [];
     private readonly HashSet<long> _touchingNow = [];
-    private readonly Dictionary<Collider, int> _ids = [];
 
     // The registered triggers in the order of the collider list, and a count of the changes to either
     // list: the contact pass goes from trigger to trigger instead of testing every collider for one.
@@ -287,7 +286,7 @@ public sealed class Physics2D
     {
         c.Slot = _colliders.Count;
         _colliders.Add(c);
-        _ids[c] = _nextId++;
+        c.PairId = _nextId++;
         _changes++;
         _fanStamp++;
         if (c.IsTrigger)
@@ -307,7 +306,7 @@ public sealed class Physics2D
         }
 
         c.Slot = -1;
-        _ids.Remove(c);
+        c.PairId = -1;
         _changes++;
         _fanStamp++;
         _triggers.Remove(c);
@@ -437,10 +436,17 @@ public sealed class Physics2D
         }
     }
 
-    private long PairKey(Collider a, Collider b)
+    // The numbers are kept on the colliders instead of in a map from collider to number: the same numbers, without
+    // two lookups per touching pair and step. A collider taken out during a contact call has none, as before.
+    private static long PairKey(Collider a, Collider b)
     {
-        var ia = _ids[a];
-        var ib = _ids[b];
+        var ia = a.PairId;
+        var ib = b.PairId;
+        if (ia < 0 || ib < 0)
+        {
+            throw new KeyNotFoundException("A collider that touches another is no longer registered.");
+        }
+
         return ia < ib ? ((long)ia << 32) | (uint)ib : ((long)ib << 32) | (uint)ia;
     }
 

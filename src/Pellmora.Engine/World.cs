@@ -358,7 +358,9 @@ public sealed class World
         for (var i = 0; i < n; i++)
         {
             var c = _updaters[i].Component;
-            if (Due(c))
+
+            // An idle component's call would find nothing to do (see Component.UpdateIdle).
+            if (Due(c) && !c.UpdateIdle)
             {
                 c.Update();
             }

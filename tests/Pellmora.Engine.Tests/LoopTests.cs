@@ -195,6 +195,36 @@ public sealed class LoopTests
         }
     }
 
+    private sealed class Dozer : Component
+    {
+        public List<string> Log { get; set; } = null!;
+
+        public bool Idle
+        {
+            get => UpdateIdle;
+            set => UpdateIdle = value;
+        }
+
+        protected internal override void Update() => Log.Add(Name);
+    }
+
+    // An idle component is skipped by the per-frame calls and, woken, takes its call again in its old place.
+    [Fact]
+    public void Idle_components_are_skipped_and_wake_in_their_place()
+    {
+        var world = new World();
+        var log = new List<string>();
+        var dozers = Enumerable.Range(0, 3).Select(i => world.CreateObject("d" + i).AddComponent(new Dozer { Log = log })).ToList();
+        world.Frame(0.02f);
+        foreach (var (idle, expected) in new[] { (false, "d0 d1 d2"), (true, "d0 d2"), (false, "d0 d1 d2") })
+        {
+            dozers[1].Idle = idle;
+            log.Clear();
+            world.Frame(0.02f);
+            Assert.Equal(expected, string.Join(' ', log));
+        }
+    }
+
     [Fact]
     public void RoutinesWaitScaledOrRealSecondsWhilePaused()
     {

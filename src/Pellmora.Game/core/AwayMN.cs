@@ -151,6 +151,7 @@ public sealed class AwayMN : Component, IOperationTarget
         {
             _scratch = PrepareFolder(serial);
             _run = _simulator.Start(_scratch, _minutes, _seed);
+            UpdateIdle = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
         {
@@ -219,6 +220,8 @@ public sealed class AwayMN : Component, IOperationTarget
     {
         if (_run is null)
         {
+            // Nothing to follow until a run starts (TryBegin wakes the call).
+            UpdateIdle = true;
             return;
         }
 

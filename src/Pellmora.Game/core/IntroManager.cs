@@ -17,8 +17,19 @@ public sealed class IntroManager : Component
     public float _timer;
     public float _timerForLim;
 
+    private bool _notRunning = true;
+
     /// <summary>True while the intro is not running.</summary>
-    public bool _nextScene = true;
+    public bool _nextScene
+    {
+        get => _notRunning;
+        set
+        {
+            // Only a running intro has per-frame work.
+            _notRunning = value;
+            UpdateIdle = value;
+        }
+    }
 
     private IPreferenceStore _prefs = null!;
     private ILog _log = NullLog.Instance;
@@ -55,6 +66,7 @@ public sealed class IntroManager : Component
     {
         if (_nextScene)
         {
+            UpdateIdle = true;
             return;
         }
 

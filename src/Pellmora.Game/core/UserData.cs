@@ -13,7 +13,19 @@ public sealed class UserData : Component
     public long _diamond;
     public int _atLv;
     public int _hpLv;
-    public bool _insert;
+    private bool _insertAsked;
+
+    /// <summary>Insert the amounts and levels on the next frame.</summary>
+    public bool _insert
+    {
+        get => _insertAsked;
+        set
+        {
+            // Only an insert asked for has per-frame work.
+            _insertAsked = value;
+            UpdateIdle = !value;
+        }
+    }
 
     private ILog _log = NullLog.Instance;
 
@@ -27,6 +39,7 @@ public sealed class UserData : Component
     {
         if (!_insert)
         {
+            UpdateIdle = true;
             return;
         }
 

@@ -105,6 +105,8 @@ public sealed class OfferWall : Component, IOperationTarget
     {
         if (!_waiting)
         {
+            // Nothing to count until the loading indicator is up again (OpenLoading wakes the call).
+            UpdateIdle = true;
             return;
         }
 
@@ -215,6 +217,7 @@ public sealed class OfferWall : Component, IOperationTarget
     {
         Data._startMN?.OpenLoading();
         _waiting = true;
+        UpdateIdle = false;
         _waited = 0f;
     }
 

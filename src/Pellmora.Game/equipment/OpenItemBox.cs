@@ -41,8 +41,19 @@ public sealed class OpenItemBox : Component, IOperationTarget
     public GameObject? _closeBtn;
     public GameObject? _openEffect;
 
+    private bool _opening;
+
     /// <summary>The opening animation is running.</summary>
-    public bool _basicChk;
+    public bool _basicChk
+    {
+        get => _opening;
+        set
+        {
+            // Only an opening has per-frame work.
+            _opening = value;
+            UpdateIdle = !value;
+        }
+    }
 
     public float _timerForOpen;
 
@@ -208,6 +219,7 @@ public sealed class OpenItemBox : Component, IOperationTarget
     {
         if (!_basicChk)
         {
+            UpdateIdle = true;
             return;
         }
 

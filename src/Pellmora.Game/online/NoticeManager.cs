@@ -82,6 +82,9 @@ public sealed class NoticeManager : Component, IOperationTarget
         if (_checkAtStart && !_startChecked && GameData.Instance._startMN is { _loadingDone: true, _use: false })
         {
             _startChecked = true;
+
+            // The check is made once a run: this call has nothing to do any more.
+            UpdateIdle = true;
             GameData.Instance._gmSt?.CallNotifi();
         }
     }

@@ -33,8 +33,19 @@ public sealed partial class SocialManager : Component, IOperationTarget
     /// <summary>Time waited for a cloud read.</summary>
     public float _timerForChk;
 
+    private bool _reading;
+
     /// <summary>A cloud read is being waited for.</summary>
-    public bool _socialBool;
+    public bool _socialBool
+    {
+        get => _reading;
+        set
+        {
+            // Only a read waited for has per-frame work (its watchdog).
+            _reading = value;
+            UpdateIdle = !value;
+        }
+    }
 
     /// <summary>The cloud read has delivered, or has been given up; once set no later read result is taken.</summary>
     public bool _socialOff;
@@ -114,6 +125,7 @@ public sealed partial class SocialManager : Component, IOperationTarget
     {
         if (!_socialBool)
         {
+            UpdateIdle = true;
             return;
         }
 

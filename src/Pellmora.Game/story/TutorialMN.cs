@@ -22,8 +22,19 @@ public sealed class TutorialMN : Component, IOperationTarget
 
     public List<GameObject> _totuList = [];
 
+    private bool _running;
+
     /// <summary>The tutorial is running (and holds the game paused).</summary>
-    public bool _use;
+    public bool _use
+    {
+        get => _running;
+        set
+        {
+            // Only a running tutorial has per-frame work.
+            _running = value;
+            UpdateIdle = !value;
+        }
+    }
 
     private readonly NamedOperations _operations;
     private IPreferenceStore _prefs = null!;
@@ -118,6 +129,10 @@ public sealed class TutorialMN : Component, IOperationTarget
         if (_use)
         {
             Time.TimeScale = 0f;
+        }
+        else
+        {
+            UpdateIdle = true;
         }
     }
 }

@@ -16,7 +16,20 @@ public sealed class CameraManager : Component
     public const float ZoomScale = 1.5f;
 
     public GameObject? _mainTarget;
-    public bool _chk;
+    private bool _zooming;
+
+    /// <summary>A zoom is playing.</summary>
+    public bool _chk
+    {
+        get => _zooming;
+        set
+        {
+            // Only a zoom has per-frame work.
+            _zooming = value;
+            UpdateIdle = !value;
+        }
+    }
+
     public float _timer1;
     public float _timer1Lim = 3f;
     public bool _reposition = true;
@@ -45,6 +58,7 @@ public sealed class CameraManager : Component
     {
         if (!_chk)
         {
+            UpdateIdle = true;
             return;
         }
 
