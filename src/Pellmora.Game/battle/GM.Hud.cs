@@ -19,6 +19,7 @@ public sealed partial class GM
     private IPreferenceStore _prefs = null!;
     private DisplayOptions _display = null!;
     private LifetimeStats _stats = null!;
+    private int _unseenStatsFrames;
 
     /// <summary>The player asked for less motion: no camera pulse, no hit flashes (the battle itself is the same).</summary>
     public bool ReducedMotion => _display.ReducedMotion;

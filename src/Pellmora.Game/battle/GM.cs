@@ -108,7 +108,14 @@ public sealed partial class GM : Component
         _totalPlayTime += dt;
         Data._newTotalPlayTime += dt;
         _stats.AddPlayTime(dt);
-        _stats.Tick();
+
+        // Whether the statistics' minute of wall-clock time has passed takes a clock read. Frames nobody sees follow
+        // each other thousands of times faster than real ones, so they ask at every 32nd frame only: the write comes
+        // a fraction of a millisecond later, and the file at the end is the same.
+        if (!World.Unseen || (++_unseenStatsFrames & 31) == 0)
+        {
+            _stats.Tick();
+        }
     }
 
     /// <summary>First set-up after the progress is loaded.</summary>

@@ -31,6 +31,13 @@ public sealed class HouseAdvertPanel : Component
     private int _countdownSeconds;
     private string? _countdownText;
 
+    // The panel's own texts in the language they were looked up in: the table never changes, only the language, and
+    // the panel is refreshed every frame an advert shows.
+    private GameLanguage? _textsLanguage;
+    private string _doneText = string.Empty;
+    private string _countdownFormatText = string.Empty;
+    private string _earlyCloseText = string.Empty;
+
     protected override void Awake()
     {
         _loc = World.Services.Require<Localization>();
@@ -110,19 +117,27 @@ public sealed class HouseAdvertPanel : Component
 
     private void Refresh(HouseAdvertShowing showing)
     {
+        if (_textsLanguage != _loc.CurrentLanguage)
+        {
+            _textsLanguage = _loc.CurrentLanguage;
+            _doneText = _loc.Get("ADVERT_DONE");
+            _countdownFormatText = _loc.Get("ADVERT_COUNTDOWN");
+            _earlyCloseText = _loc.Get("ADVERT_EARLY_CLOSE");
+        }
+
         if (_countdown is not null)
         {
             _countdown.GameObject.SetActive(showing.Rewarded);
             var seconds = (int)MathF.Ceiling(showing.SecondsLeft);
             _countdown.Text = showing.Finished
-                ? _loc.Get("ADVERT_DONE")
-                : Countdown(_loc.Get("ADVERT_COUNTDOWN"), seconds);
+                ? _doneText
+                : Countdown(_countdownFormatText, seconds);
         }
 
         if (_note is not null)
         {
             _note.GameObject.SetActive(showing.Rewarded && !showing.Finished);
-            _note.Text = _loc.Get("ADVERT_EARLY_CLOSE");
+            _note.Text = _earlyCloseText;
         }
     }
 }
