@@ -484,9 +484,6 @@ public sealed class GameObject
         UpdateActiveInHierarchy();
     }
 
-    // Inlined where it is called, so the new component is made for the caller's own type instead of through the
-    // runtime's general instance creation every shared generic body must use (each wave builds its units anew).
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public T AddComponent<T>()
         where T : Component, new() => AddComponent(new T());
 

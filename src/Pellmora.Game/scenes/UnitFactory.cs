@@ -27,16 +27,16 @@ public static class UnitFactory
         new(name, (w, parent) =>
         {
             var o = w.CreateObject(name, parent);
-            var s = o.AddComponent<Sprite>();
+            var s = o.AddComponent(new Sprite());
             s.SpriteName = sprite;
             s.Width = size;
             s.Height = size;
             s.Color = tint;
-            var fade = o.AddComponent<TweenAlpha>();
+            var fade = o.AddComponent(new TweenAlpha());
             fade.From = 1f;
             fade.To = 0f;
             fade.Duration = life;
-            var off = o.AddComponent<EffectOff>();
+            var off = o.AddComponent(new EffectOff());
             off._timerForLim = life;
             off._delete = true;
             return o;
@@ -81,7 +81,7 @@ public static class UnitFactory
             unit._charMF = c.MF;
         }
 
-        var life = unit.GameObject.AddComponent<YHP_dummy_timer>();
+        var life = unit.GameObject.AddComponent(new YHP_dummy_timer());
         life._timerLim = recipe.CloneLife;
         life._pool = effectPool;
         life._Effectobj = FxTemplate("ClonePuff", "fx_sparkle", 70f, new Rgba(200, 210, 220), 0.4f);
@@ -121,7 +121,7 @@ public static class UnitFactory
         o.SetActive(false);
         o.Tag = tag;
         o.LocalScale = new Vector3(recipe.Scale, recipe.Scale, 1f);
-        var unit = o.AddComponent<player>();
+        var unit = o.AddComponent(new player());
         unit._statusID = recipe.StatusID;
         unit._attackType = recipe.AttackType;
         unit._weaponNum = recipe.WeaponNum;
@@ -137,11 +137,11 @@ public static class UnitFactory
         unit._timerForRayLim = recipe.RayLim;
         unit._disForFindEnemy = recipe.Probe;
         unit._pool = effectPool;
-        var col = o.AddComponent<CircleCollider>();
+        var col = o.AddComponent(new CircleCollider());
         col.Radius = UnitRadius;
         if (look)
         {
-            unit._anim = o.AddComponent<Animator>();
+            unit._anim = o.AddComponent(new Animator());
         }
 
         var visual = world.CreateObject("Visual", o);
@@ -161,7 +161,7 @@ public static class UnitFactory
         var body = Sprite(world, visual, "Body", recipe.Sprite, 64f, 64f, Vector3.Zero, clone ? tint with { A = 170 } : tint);
         var rim = Sprite(world, body.GameObject, "Rim", recipe.Sprite, 74f, 74f, Vector3.Zero, new Rgba(24, 20, 34, clone ? (byte)110 : (byte)200));
         rim.Depth = -1;
-        var flash = body.GameObject.AddComponent<TweenColor>();
+        var flash = body.GameObject.AddComponent(new TweenColor());
         flash.From = new Rgba(255, 90, 90);
         flash.To = body.Color;
         flash.Duration = 0.18f;
@@ -182,7 +182,7 @@ public static class UnitFactory
             unit._ASBar = asBar;
         }
 
-        var fx = world.CreateObject("Effects", o).AddComponent<UnitEffectMN>();
+        var fx = world.CreateObject("Effects", o).AddComponent(new UnitEffectMN());
         fx._playerST = unit;
         unit._effectMN = fx;
         fx._hpBarObj = BuildHealthBar(world, visual);
@@ -197,7 +197,7 @@ public static class UnitFactory
         unit._holyShiledEff = Hidden(Sprite(world, visual, "Shield", "fx_shield", 80f, 80f, Vector3.Zero, new Rgba(255, 240, 150, 150)).GameObject);
         fx._dmgEffectMN = BuildNumbers(world, visual);
         BuildSkill(world, unit, recipe, visual, effectPool);
-        o.AddComponent<UnitView>();
+        o.AddComponent(new UnitView());
         return unit;
     }
 
@@ -212,7 +212,7 @@ public static class UnitFactory
     {
         var bar = world.CreateObject("HPBar", visual);
         bar.LocalPosition = new Vector3(0f, 44f, 0f);
-        var show = bar.AddComponent<HPbarShow>();
+        var show = bar.AddComponent(new HPbarShow());
         show._barBg = Sprite(world, bar, "Bg", "ui_bar", 62f, 9f, Vector3.Zero, Rgba.Transparent);
         var fill = SpriteObject<FilledSprite>(world, bar, "Fill", "ui_bar", 58f, 6f, Vector3.Zero, Rgba.Transparent);
         fill.FillAmount = 1f;
@@ -223,19 +223,19 @@ public static class UnitFactory
     private static DmgEffectMN BuildNumbers(World world, GameObject visual)
     {
         var holder = world.CreateObject("Numbers", visual);
-        var mn = holder.AddComponent<DmgEffectMN>();
+        var mn = holder.AddComponent(new DmgEffectMN());
         for (var i = 0; i < 5; i++)
         {
             var o = world.CreateObject("Dmg" + i.ToString(CultureInfo.InvariantCulture), holder);
-            var label = o.AddComponent<Label>();
+            var label = o.AddComponent(new Label());
             label.FontSize = 24f;
             label.Outline = true;
             label.Bold = true;
-            var rise = o.AddComponent<TweenPosition>();
+            var rise = o.AddComponent(new TweenPosition());
             rise.From = new Vector3(0f, 56f, 0f);
             rise.To = new Vector3(0f, 110f, 0f);
             rise.Duration = 0.7f;
-            var fade = o.AddComponent<TweenAlpha>();
+            var fade = o.AddComponent(new TweenAlpha());
             fade.From = 1f;
             fade.To = 0f;
             fade.Duration = 0.7f;
@@ -262,7 +262,7 @@ public static class UnitFactory
             case 1:
             {
                 var s = Sprite(world, visual, "Skill", "ui_glow", 80f, 80f, Vector3.Zero, skillTint).GameObject;
-                var volley = s.AddComponent<CudaSkill1>();
+                var volley = s.AddComponent(new CudaSkill1());
                 volley._myUnit = unit;
                 volley._pool = effectPool;
                 volley._myArrow = ExplosiveArrow(recipe.SkillFx ?? "fx_arrow_fire", skillTint);
@@ -277,14 +277,14 @@ public static class UnitFactory
             {
                 var s = world.CreateObject("Storm" + recipe.HeroNum.ToString(CultureInfo.InvariantCulture), effectPool);
                 s.LocalPosition = new Vector3(0f, 300f, 0f);
-                var sprite = s.AddComponent<Sprite>();
+                var sprite = s.AddComponent(new Sprite());
                 sprite.SpriteName = recipe.SkillFx ?? "fx_lightning";
                 sprite.Width = 240f;
                 sprite.Height = 240f;
 
                 // A pale yellow storm reads as lightning over any map.
                 sprite.Color = Rgba.Lerp(skillTint, new Rgba(255, 240, 140), 0.75f) with { A = 210 };
-                var area = s.AddComponent<Shadol_skill1>();
+                var area = s.AddComponent(new Shadol_skill1());
                 area._myOnwer = unit;
                 area._timer1Lim = 0.5f;
                 area._timer2Lim = 1.6f;
@@ -297,11 +297,11 @@ public static class UnitFactory
             {
                 var s = world.CreateObject("Skill", unit.GameObject);
                 var area = world.CreateObject("Area", s);
-                var trigger = area.AddComponent<CircleCollider>();
+                var trigger = area.AddComponent(new CircleCollider());
                 trigger.IsTrigger = true;
                 trigger.Radius = 95f;
-                area.AddComponent<Anolta_skill1>()._player = unit;
-                var ring = s.AddComponent<Sprite>();
+                area.AddComponent(new Anolta_skill1())._player = unit;
+                var ring = s.AddComponent(new Sprite());
                 ring.SpriteName = recipe.SkillFx ?? "ui_ring";
                 ring.Width = 190f;
                 ring.Height = 190f;
@@ -326,7 +326,7 @@ public static class UnitFactory
         {
             var o = w.CreateObject("VolleyArrow", parent);
             ProjectileArt(w, o, sprite, 48f, tint);
-            var a = o.AddComponent<WeaponArrow>();
+            var a = o.AddComponent(new WeaponArrow());
             a._speed = 4.5f;
             a._timerForLim = 1f;
             a._endEffect = burst;
@@ -340,12 +340,12 @@ public static class UnitFactory
         return new Template("Missile", (w, parent) =>
         {
             var o = w.CreateObject("Missile", parent);
-            var s = o.AddComponent<Sprite>();
+            var s = o.AddComponent(new Sprite());
             s.SpriteName = "fx_sparkle";
             s.Width = 30f;
             s.Height = 30f;
             s.Color = new Rgba(255, 230, 120);
-            var m = o.AddComponent<HolyShieldMisile>();
+            var m = o.AddComponent(new HolyShieldMisile());
             m._speed = 0.6f;
             m._xVal = xVal;
             m._yVal = yVal;
@@ -360,7 +360,7 @@ public static class UnitFactory
     {
         var o = world.CreateObject(sprite, parent);
         ProjectileArt(world, o, sprite, 44f, tint);
-        var a = o.AddComponent<WeaponArrow>();
+        var a = o.AddComponent(new WeaponArrow());
         a._speed = speed;
         a._timerForLim = life;
         a._homing = homing;
@@ -380,15 +380,25 @@ public static class UnitFactory
     }
 
     private static Sprite Sprite(World world, GameObject parent, string name, string sprite, float w, float h, Vector3 at, Rgba color) =>
-        SpriteObject<Sprite>(world, parent, name, sprite, w, h, at, color);
+        Dress(Placed(world, parent, name, at).AddComponent(new Sprite()), sprite, w, h, color);
 
     /// <summary>A new object under <paramref name="parent"/> at <paramref name="at"/>, carrying a sprite (or filled sprite) of the given look.</summary>
     internal static T SpriteObject<T>(World world, GameObject parent, string name, string sprite, float w, float h, Vector3 at, Rgba color)
-        where T : Sprite, new()
+        where T : Sprite, new() =>
+        Dress(Placed(world, parent, name, at).AddComponent(new T()), sprite, w, h, color);
+
+    // The units' parts are added as components made for their own type (new Sprite() and the like): a new T() in a
+    // shared generic body goes through the runtime's general instance creation, and every wave builds its units anew.
+    private static GameObject Placed(World world, GameObject parent, string name, Vector3 at)
     {
         var o = world.CreateObject(name, parent);
         o.LocalPosition = at;
-        var s = o.AddComponent<T>();
+        return o;
+    }
+
+    private static T Dress<T>(T s, string sprite, float w, float h, Rgba color)
+        where T : Sprite
+    {
         s.SpriteName = sprite;
         s.Width = w;
         s.Height = h;
@@ -405,22 +415,22 @@ public static class UnitFactory
     /// <summary>The effect floats up from <paramref name="fromY"/> to <paramref name="toY"/> and fades, each time it shows.</summary>
     private static GameObject Rising(GameObject o, float fromY, float toY, float life)
     {
-        var rise = o.AddComponent<TweenPosition>();
+        var rise = o.AddComponent(new TweenPosition());
         rise.From = new Vector3(0f, fromY, 0f);
         rise.To = new Vector3(0f, toY, 0f);
         rise.Duration = life;
-        var fade = o.AddComponent<TweenAlpha>();
+        var fade = o.AddComponent(new TweenAlpha());
         fade.From = 1f;
         fade.To = 0f;
         fade.Duration = life;
         fade.Delay = life * 0.4f;
-        o.AddComponent<EffectReplay>();
+        o.AddComponent(new EffectReplay());
         return o;
     }
 
     private static GameObject Timed(GameObject o, float life)
     {
-        o.AddComponent<EffectOff>()._timerForLim = life;
+        o.AddComponent(new EffectOff())._timerForLim = life;
         return o;
     }
 }
