@@ -78,6 +78,7 @@ public sealed partial class RewardMN : Component, IOperationTarget
     private readonly float[] _buffTimer = new float[2];
     private readonly float[] _buffTimerLim = new float[2];
     private readonly bool[] _buffOn = new bool[2];
+    private readonly (string? Format, float Duration, string Text)[] _buffMessages = new (string?, float, string)[2];
 
     // What the advert in progress pays, fixed when it starts: a pop-up opened while its result is on the way
     // cannot change it.
@@ -500,7 +501,23 @@ public sealed partial class RewardMN : Component, IOperationTarget
         _adEffectTimerLim = duration;
         _adEffectTimerFact = 1f / duration;
         tempAdTypeNum = kind;
-        _uiMN!.SetMSG(Format(kind == KindGoldBuff ? "GAMEMSG_TXT85" : "GAMEMSG_TXT86", duration));
+        _uiMN!.SetMSG(BuffMessage(i, kind == KindGoldBuff ? "GAMEMSG_TXT85" : "GAMEMSG_TXT86", duration));
+    }
+
+    // A buff's start message, kept while the localised text and the duration stay the same (a buff starts several
+    // times a minute, mostly with the same duration), so the same text is not formatted again each time.
+    private string BuffMessage(int i, string key, float duration)
+    {
+        var format = _loc.Get(key);
+        var kept = _buffMessages[i];
+        if (ReferenceEquals(kept.Format, format) && BitConverter.SingleToInt32Bits(kept.Duration) == BitConverter.SingleToInt32Bits(duration))
+        {
+            return kept.Text;
+        }
+
+        var text = WidgetPlay.Format(format, duration);
+        _buffMessages[i] = (format, duration, text);
+        return text;
     }
 
     private void TickBuffs(float dt)

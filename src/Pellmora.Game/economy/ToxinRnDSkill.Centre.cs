@@ -124,8 +124,13 @@ public sealed partial class ToxinRnDSkill : IOperationTarget
         Time.TimeScale = 0f;
         _toxinRndOpen = true;
         _toxinPanel?.SetActive(true);
-        WidgetPlay.Restart(_toxinPanel?.GetComponent<TweenScale>());
-        WidgetPlay.Restart(_toxinPanel?.GetComponent<TweenAlpha>());
+
+        // The panel's pop-in only changes how it looks.
+        if (!World.Unseen)
+        {
+            WidgetPlay.Restart(_toxinPanel?.GetComponent<TweenScale>());
+            WidgetPlay.Restart(_toxinPanel?.GetComponent<TweenAlpha>());
+        }
     }
 
     public void CloseToxinRndCenter()
@@ -141,26 +146,37 @@ public sealed partial class ToxinRnDSkill : IOperationTarget
     /// <summary>Shows the skill of hero <paramref name="num"/>: its level, this level's effect and the next one's with its price.</summary>
     public void SetSkillText(int num)
     {
-        SetIcon(num);
-        WidgetPlay.Restart(_skillFade);
+        // The icon, the fade and the texts only show the skill: a world nobody sees keeps the price and the
+        // buttons up to date and leaves the rest as it was.
+        var shown = !World.Unseen;
+        if (shown)
+        {
+            SetIcon(num);
+            WidgetPlay.Restart(_skillFade);
+        }
+
         _number = num;
         if (num < 0 || num >= TableCount || !_heroSkill.TryGetValue(num, out var rows))
         {
             return;
         }
 
-        var keys = HeroKeys[num];
-        WidgetPlay.SetText(_skillTitle, string.Format(CultureInfo.InvariantCulture, "{0} {1}", _loc.Get(keys.Name), _loc.Get("TOXIN_MSG17")));
         var lv = SkillLevel(num);
-        WidgetPlay.SetText(_skillLevel, Level(lv));
-        if (_skillLevelBar is not null)
+        var row = rows[lv - 1];
+        if (shown)
         {
-            _skillLevelBar.FillAmount = lv * 0.1f;
+            var keys = HeroKeys[num];
+            WidgetPlay.SetText(_skillTitle, string.Format(CultureInfo.InvariantCulture, "{0} {1}", _loc.Get(keys.Name), _loc.Get("TOXIN_MSG17")));
+            WidgetPlay.SetText(_skillLevel, Level(lv));
+            if (_skillLevelBar is not null)
+            {
+                _skillLevelBar.FillAmount = lv * 0.1f;
+            }
+
+            WidgetPlay.SetText(_beforeTitle, Level(lv));
+            WidgetPlay.SetText(_beforeDescription, Describe(num, row, row));
         }
 
-        var row = rows[lv - 1];
-        WidgetPlay.SetText(_beforeTitle, Level(lv));
-        WidgetPlay.SetText(_beforeDescription, Describe(num, row, row));
         var after = _afterTitle?.GameObject.Parent;
         if (lv >= MaxSkillLevel)
         {
@@ -170,17 +186,29 @@ public sealed partial class ToxinRnDSkill : IOperationTarget
             return;
         }
 
-        WidgetPlay.SetText(_afterTitle, Level(lv + 1));
-        WidgetPlay.SetText(_afterDescription, Describe(num, rows[lv], row));
+        if (shown)
+        {
+            WidgetPlay.SetText(_afterTitle, Level(lv + 1));
+            WidgetPlay.SetText(_afterDescription, Describe(num, rows[lv], row));
+        }
+
         switch (row._costType)
         {
             case 2:
-                WidgetPlay.SetText(_levelUpLabel, WidgetPlay.Format(_loc.Get("TOXIN_MSG19"), row._cost));
+                if (shown)
+                {
+                    WidgetPlay.SetText(_levelUpLabel, WidgetPlay.Format(_loc.Get("TOXIN_MSG19"), row._cost));
+                }
+
                 _costType = 2;
                 _costValue = row._cost;
                 break;
             case 1:
-                WidgetPlay.SetText(_levelUpLabel, WidgetPlay.Format(_loc.Get("TOXIN_MSG18"), row._cost));
+                if (shown)
+                {
+                    WidgetPlay.SetText(_levelUpLabel, WidgetPlay.Format(_loc.Get("TOXIN_MSG18"), row._cost));
+                }
+
                 _costType = 1;
                 _costValue = row._cost;
                 break;

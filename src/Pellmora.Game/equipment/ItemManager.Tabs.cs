@@ -52,34 +52,40 @@ public sealed partial class ItemManager
     /// </summary>
     public void ShowSwordIconList(int chk, int num)
     {
-        var g = GameData.Instance;
-        if (chk != 0)
+        var weapons = chk != 0;
+        _weaponFrame?.SetActive(weapons);
+        _armorFrame?.SetActive(!weapons);
+
+        // Which weapons show, where the items stand and the count only change how the list looks: a world nobody
+        // sees leaves them as they were.
+        if (World.Unseen)
         {
-            _weaponFrame?.SetActive(true);
-            _armorFrame?.SetActive(false);
-            if (_itemParentAT is { } container)
-            {
-                for (int i = 0; i < container.ChildCount; i++)
-                {
-                    var child = container.GetChild(i);
-                    if (child.GetComponent<ItemSwordItem>() is { } item)
-                    {
-                        child.SetActive(item._equipType == num);
-                    }
-                }
-
-                Relayout(container);
-            }
-
-            SetCount(g._totSwordNum);
+            return;
         }
-        else
+
+        var g = GameData.Instance;
+        if (!weapons)
         {
-            _weaponFrame?.SetActive(false);
-            _armorFrame?.SetActive(true);
             Relayout(_itemParentHP);
             SetCount(g._totArmorNum);
+            return;
         }
+
+        if (_itemParentAT is { } container)
+        {
+            for (int i = 0; i < container.ChildCount; i++)
+            {
+                var child = container.GetChild(i);
+                if (child.GetComponent<ItemSwordItem>() is { } item)
+                {
+                    child.SetActive(item._equipType == num);
+                }
+            }
+
+            Relayout(container);
+        }
+
+        SetCount(g._totSwordNum);
     }
 
     /// <summary>The item view with chk 0, the collection book with chk 1.</summary>
@@ -165,7 +171,7 @@ public sealed partial class ItemManager
 
     private void SetTitle(string key)
     {
-        if (_itmeMenuTitle is not null)
+        if (_itmeMenuTitle is not null && !World.Unseen)
         {
             _itmeMenuTitle.Text = Localize(key);
         }

@@ -202,8 +202,12 @@ public sealed partial class ItemSwordMN
         int lv = item._lv;
         if (lv == ItemRules.FactorLevel)
         {
-            SetText(_lv, Format("GAMEMSG_TXT10", lv));
-            SetText(_maxValue, AbsorbPriceText(item));
+            if (!World.Unseen)
+            {
+                SetText(_lv, Format("GAMEMSG_TXT10", lv));
+                SetText(_maxValue, AbsorbPriceText(item));
+            }
+
             if (ItemRules.RollHidden(item, items.Random))
             {
                 ItemManager.WriteRecord(item);
@@ -232,7 +236,7 @@ public sealed partial class ItemSwordMN
         {
             items.Message("GAMEMSG_TXT27");
             UpdateValue(item);
-            SetText(_lv, Format("GAMEMSG_TXT10", lv));
+            ShowLevel(lv);
         }
         else if (lv > cap)
         {
@@ -246,7 +250,7 @@ public sealed partial class ItemSwordMN
         else
         {
             UpdateValue(item);
-            SetText(_lv, Format("GAMEMSG_TXT10", lv));
+            ShowLevel(lv);
             if (lv == cap)
             {
                 if (item._grade <= 3 && item._myOwer is not null)
@@ -261,16 +265,32 @@ public sealed partial class ItemSwordMN
             }
         }
 
-        SetText(_sellValue, HudFormat.Gold(SellPrice(item)));
+        if (!World.Unseen)
+        {
+            SetText(_sellValue, HudFormat.Gold(SellPrice(item)));
+        }
+    }
+
+    // The level, prices and tint below only show the upgrade: a world nobody sees leaves them (the simulated player
+    // upgrades items all the time).
+    private void ShowLevel(int lv)
+    {
+        if (!World.Unseen)
+        {
+            SetText(_lv, Format("GAMEMSG_TXT10", lv));
+        }
     }
 
     private void UpdateValue(ItemSwordItem item)
     {
         item._costValue = ItemRules.ScreenValue(item);
-        SetText(_lvCost, HudFormat.Gold(item._costValue));
-        SetItemValue(item._costValue);
         ItemManager.NoteValue(item._costValue);
-        TintAction(Money.CanAfford(Data._playerTotalGold, item._costValue) ? item._after : item._before);
+        if (!World.Unseen)
+        {
+            SetText(_lvCost, HudFormat.Gold(item._costValue));
+            SetItemValue(item._costValue);
+            TintAction(Money.CanAfford(Data._playerTotalGold, item._costValue) ? item._after : item._before);
+        }
     }
 
     private void SetDescription(ItemSwordItem item, player? h)

@@ -130,33 +130,15 @@ public sealed partial class ItemSwordMN : Component, IOperationTarget
             _lvBtn.IsTouchable = true;
         }
 
-        SetText(_name, Localize(item._name));
         _nowSelected = item._num;
-        SetText(_lv, Format("GAMEMSG_TXT10", item._lv));
         _type = item._type;
-        SetStatLine(item);
-
         var hero = Data._nowSelected;
         if (hero is not null && Items?.HeroName(hero._myHeroNum) is { } heroName)
         {
             _tmpUserName = heroName;
         }
 
-        SetText(_itemNumber, HudFormat.Count(item._type == ItemClasses.Armor ? Data._totArmorNum : Data._totSwordNum));
-        if (!World.Unseen)
-        {
-            SetText(_value, hero is null ? string.Empty : Description(item, hero, "GAMEMSG_TXT0"));
-        }
-
-        if (_icon is not null && item.Template is { } template)
-        {
-            _icon.GameObject.SetActive(true);
-            ItemViews.Paint(_icon, template);
-        }
-
         _gradeValue = item._grade;
-        ShowStars(item._grade);
-
         _Selected?.SetActive(false);
         _Selected = item.Highlight;
         _Selected?.SetActive(true);
@@ -168,7 +150,6 @@ public sealed partial class ItemSwordMN : Component, IOperationTarget
         if (item._lv >= cap)
         {
             _lvItems?.SetActive(false);
-            SetText(_maxValue, AbsorbPriceText(item));
             ActionArea?.SetActive(item._myOwer is not null);
             if (item._grade <= 3)
             {
@@ -186,20 +167,53 @@ public sealed partial class ItemSwordMN : Component, IOperationTarget
             _lvItems?.SetActive(true);
             _maxItems?.SetActive(false);
             item._costValue = ItemRules.ScreenValue(item);
+        }
+
+        ShowOwnerButtons(item._myOwer is not null);
+
+        // The texts, the picture, the stars and the button's tint only show the selection: a world nobody sees
+        // leaves them (the simulated player selects an item for every upgrade it buys).
+        if (!World.Unseen)
+        {
+            ShowSelection(item, hero, cap);
+        }
+    }
+
+    // The panel's look for the selected item, from what Select has set.
+    private void ShowSelection(ItemSwordItem item, player? hero, int cap)
+    {
+        SetText(_name, Localize(item._name));
+        SetText(_lv, Format("GAMEMSG_TXT10", item._lv));
+        SetStatLine(item);
+        SetText(_itemNumber, HudFormat.Count(item._type == ItemClasses.Armor ? Data._totArmorNum : Data._totSwordNum));
+        SetText(_value, hero is null ? string.Empty : Description(item, hero, "GAMEMSG_TXT0"));
+        if (_icon is not null && item.Template is { } template)
+        {
+            _icon.GameObject.SetActive(true);
+            ItemViews.Paint(_icon, template);
+        }
+
+        ShowStars(item._grade);
+        if (item._lv >= cap)
+        {
+            SetText(_maxValue, AbsorbPriceText(item));
+        }
+        else
+        {
             TintAction(Money.CanAfford(Data._playerTotalGold, item._costValue) ? item._after : item._before);
             SetText(_lvCost, HudFormat.Gold(item._costValue));
         }
 
         SetItemValue(item._costValue);
         SetText(_sellValue, HudFormat.Gold(SellPrice(item)));
-        ShowOwnerButtons(item._myOwer is not null);
         SetText(_hiddenText, HiddenLine(item, formatted: true));
     }
 
     /// <summary>The hidden-ability line, with the count as a plain number.</summary>
     public void CheckHiddenStatus()
     {
-        if (HasSelection)
+        // Only ever looked at: a world nobody sees leaves the line.
+        if (HasSelection && !World.Unseen)
         {
             SetText(_hiddenText, HiddenLine(_itemMN!, formatted: false));
         }

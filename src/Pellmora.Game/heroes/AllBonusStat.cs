@@ -121,7 +121,12 @@ public sealed class AllBonusStat : Component, IOperationTarget
             Data._allbonusHp += 1f;
         }
 
-        ShowLabels();
+        // The labels only show the new level and price: a world nobody sees leaves them as they were.
+        if (!World.Unseen)
+        {
+            ShowLabels();
+        }
+
         var heroes = Data._gmSt?._playerList;
         if (heroes is not null)
         {

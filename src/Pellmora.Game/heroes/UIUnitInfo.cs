@@ -215,6 +215,12 @@ public sealed partial class UIUnitInfo : Component, IOperationTarget
     /// </summary>
     public void SetPlayerICon(int num)
     {
+        // The icons and pictures only show who is selected: a world nobody sees leaves them as they were.
+        if (World.Unseen)
+        {
+            return;
+        }
+
         ShowOnly(_playerIcon, num);
         for (var i = 0; i < _playerImg.Count; i++)
         {

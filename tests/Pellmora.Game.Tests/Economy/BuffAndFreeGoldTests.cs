@@ -1,5 +1,6 @@
 using Pellmora.Engine;
 using Pellmora.Game.Economy;
+using Pellmora.Game.Ui;
 
 namespace Pellmora.Game.Tests.Economy;
 
@@ -93,6 +94,24 @@ public class BuffAndFreeGoldTests
         Assert.Equal(0.22f, Data._damageRateForAds);
         s.RunGame(1);
         Assert.Equal(0f, Data._damageRateForAds);
+    }
+
+    [Theory]
+    [InlineData(10f, 10f, 12.5f)]
+    [InlineData(11f, 0f, -0f)]
+    public void The_buff_message_shows_the_length_and_language_of_each_start(float first, float second, float third)
+    {
+        var s = new RewardScene();
+        var loc = s.World.Services.Require<Localization>();
+        string Expected(float duration) => WidgetPlay.Format(s.Text("GAMEMSG_TXT86"), duration);
+        foreach (var (duration, language) in new[] { (first, GameLanguage.English), (second, GameLanguage.English), (second, GameLanguage.German), (third, GameLanguage.German) })
+        {
+            loc.SetLanguage(language);
+            Data._damageRateForAdsTimer = duration;
+            WatchBuff(s, RewardMN.KindDamageBuff);
+            Assert.Equal(Expected(duration), s.Toast);
+            s.RunGame(13);
+        }
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Pellmora.Engine;
+using Pellmora.Engine.Ui;
 using Pellmora.Game.Economy;
 using Pellmora.Game.Equipment.Data;
 using Pellmora.Game.Equipment.Rules;
@@ -171,6 +172,31 @@ public class ResearchTests
         Centre.ProcessingSkillUP();
         Assert.Equal(10, Data._heroSkillLV[0]);
         Assert.Equal(1000, Data._playerTotalDiamond);
+    }
+
+    [Fact]
+    public void In_a_world_nobody_sees_skill_research_prices_pays_and_raises_as_ever_and_leaves_the_texts_alone()
+    {
+        var s = new RewardScene();
+        Centre.OpenToxinRndCenter();
+        Label?[] labels = [Centre._skillTitle, Centre._skillLevel, Centre._beforeDescription, Centre._afterDescription, Centre._levelUpLabel];
+        var shown = labels.Select(l => l!.Text).ToArray();
+        s.World.Unseen = true;
+
+        Data._heroSkillLV[0] = 6;
+        Data._playerTotalDiamond = 10;
+        Centre.SetSkillText(0);
+        Assert.Equal((2, 10), (Centre._costType, Centre._costValue));
+        Centre.PurchaseSkill();
+        Centre._skillPopUpMsg!._yesBtn!.Click();
+
+        Assert.Equal((0, 7), (Data._playerTotalDiamond, Data._heroSkillLV[0]));
+        Assert.Equal(shown, labels.Select(l => l!.Text));
+
+        Data._heroSkillLV[0] = 10;
+        Centre.SetSkillText(0);
+        Assert.False(Centre._levelUpButton!.ActiveSelf);
+        Assert.Equal(0, Centre._costType);
     }
 
     [Fact]

@@ -54,6 +54,30 @@ public class InventoryTests
     }
 
     [Fact]
+    public void In_a_world_nobody_sees_selecting_an_item_and_a_tab_keep_the_selection_and_price_and_leave_the_panel_and_list_alone()
+    {
+        var game = new ItemGame();
+        var p = game.Panel;
+        var bow = game.Items.CreateBoxItem(1, 4, 4);
+        bow._lv = 5;
+        game.Weapons[0].SetItem();
+        game.Items.itemMenuForAttack();
+        string[] Texts() => [p._name!.Text, p._lv!.Text, p._lvCost!.Text, p._sellValue!.Text, p._hiddenText!.Text];
+        bool[] Listed() => [.. game.Weapons.Select(w => w.GameObject.ActiveSelf)];
+        var (texts, listed) = (Texts(), Listed());
+        game.Game.World.Unseen = true;
+
+        bow.SetItem();
+        game.Items.itemMenuForBow();
+
+        Assert.Same(bow, p._itemMN);
+        Assert.Equal(ItemRules.ScreenValue(bow), bow._costValue);
+        Assert.Equal(ItemManager.TabBow, game.Items.CurrentTab);
+        Assert.Equal(texts, Texts());
+        Assert.Equal(listed, Listed());
+    }
+
+    [Fact]
     public void An_upgrade_without_enough_gold_changes_nothing()
     {
         var game = new ItemGame();

@@ -73,6 +73,31 @@ public sealed class HeroScreenTests
     }
 
     [Fact]
+    public void In_a_world_nobody_sees_a_party_bonus_and_a_change_of_hero_act_as_ever_and_leave_the_labels_and_icons_alone()
+    {
+        var h = new HeroGame();
+        h.Freeze();
+        HeroGame.Data._heroHaveChk[1] = 1;
+        h.Button(0).ClickThisObj(0);
+        var at = h.Info._atBonus!;
+        string[] Labels() => [at._addVal!.Text, at._goldCost!.Text, at._nowLV!.Text, at._nextLV!.Text];
+        bool[] Icons() => [.. h.Info._playerIcon.Select(i => i!.ActiveSelf)];
+        var (labels, icons) = (Labels(), Icons());
+        h.World.Unseen = true;
+
+        var lv = at._mylv;
+        HeroGame.Data._playerTotalGold = at.Cost;
+        at.SetAllATBonus();
+        h.Button(1).ClickThisObj(1);
+
+        Assert.Equal((0L, lv + 1, 0.1f), (HeroGame.Data._playerTotalGold, at._mylv, HeroGame.Data._allbonusAt));
+        Assert.Same(h.Hero(1), HeroGame.Data._nowSelected);
+        Assert.Same(h.Hero(1), h.Info._playerST);
+        Assert.Equal(labels, Labels());
+        Assert.Equal(icons, Icons());
+    }
+
+    [Fact]
     public void The_panel_refresh_shows_every_changed_number_and_leaves_the_others_as_they_are()
     {
         var h = new HeroGame();
