@@ -243,8 +243,11 @@ public sealed class GameObject
     }
 
     // Carries a point of the parent's space up through every parent, the result kept in the given slot.
+    // The parents are marked first: a call made while the result is at hand would put it on the stack in two
+    // parts, and reading it back whole waits for both writes.
     private Vector3 CarryUp(in Vector3 point, ref Conversion kept)
     {
+        MarkKept();
         var p = point;
         for (var o = _parent; o is not null; o = o._parent)
         {
@@ -253,7 +256,6 @@ public sealed class GameObject
         }
 
         kept = Conversion.Keep(point, p);
-        MarkKept();
         return p;
     }
 
