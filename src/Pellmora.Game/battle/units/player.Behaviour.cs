@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Pellmora.Engine;
 using Pellmora.Game.Battle.Skills;
 using Pellmora.Game.Ui;
@@ -23,9 +24,8 @@ public sealed partial class player
 
     private static bool MapMoving => Gm?._gmMapMN?._move == true;
 
-    private static bool MoveStop => GameData.Instance._startMN?._moveStop == true;
-
-    private float Step => Time.FixedDeltaTime;
+    // The clock's fixed step is a constant.
+    private static float Step => GameClock.FixedStep;
 
     // The animation parameters are read only by the unit's look: a world nobody sees does not set them.
     private Animator? Anim => World.Unseen ? null : _anim;
@@ -62,18 +62,29 @@ public sealed partial class player
         _iniPos = GameObject.Position;
     }
 
-    // The step length and the battle master are looked up once per step and handed down: the clock's fixed
-    // step is a setting, and the master is set once when the scene wakes (only its fields change meanwhile).
+    // The game data, the battle master and the unit's look are looked up once per step and handed down: the data
+    // is made once and kept, the master is set once when the scene wakes (only its fields change meanwhile), and
+    // nothing in a fixed step turns the world's unseen switch. The rare branches are tested here, so that the
+    // common step makes no call for them.
     protected override void FixedUpdate()
     {
         var step = Step;
-        var gm = Gm;
-        LoadTableStats();
+        var data = GameData.Instance;
+        var gm = data._gmSt;
+        var anim = Anim;
+        if (_statusCHK)
+        {
+            LoadTableStats(data);
+        }
+
         var scrolling = gm?._gmMapMN?._move == true;
         if (!scrolling)
         {
-            StepState(gm, step);
-            StepHolyShield(step);
+            StepState(gm, step, anim);
+            if (_holy)
+            {
+                StepHolyShield(step);
+            }
         }
 
         if (_move)
@@ -87,10 +98,19 @@ public sealed partial class player
         }
         else
         {
-            StepTargetSearch(gm, step, scrolling);
+            StepTargetSearch(gm, data, step, scrolling, anim);
         }
 
-        StepSkillTimer(step);
+        // Every two seconds a unit that may cast rolls its skill chance.
+        if (_timerForSkill < 2f)
+        {
+            _timerForSkill += step;
+        }
+        else
+        {
+            RollSkill();
+        }
+
         if (_moveOrder)
         {
             StepMoveOrder(step);
@@ -155,7 +175,7 @@ public sealed partial class player
 
     // A living unit: heroes drift home while targets are off; then the timed search for a target, or letting one
     // go that walked out of reach. Nothing is searched while the map scrolls or start-up holds the field.
-    private void StepTargetSearch(GM? gm, float step, bool scrolling)
+    private void StepTargetSearch(GM? gm, GameData data, float step, bool scrolling, Animator? anim)
     {
         // Only heroes drift home: skill clones are players too but have no home to go back to.
         if (gm is not null && !gm._targetChk && IsHero)
@@ -164,8 +184,8 @@ public sealed partial class player
             GameObject.Position = p + ((_iniPos - p) * step);
         }
 
-        SetUnitDirection();
-        if (scrolling || MoveStop)
+        SetUnitDirection(anim);
+        if (scrolling || data._startMN?._moveStop == true)
         {
             _target = null;
             _playerState = PlayerState.idle;
@@ -220,15 +240,9 @@ public sealed partial class player
         SetEffect(_effectMN?._stunEff, false);
     }
 
-    // Every two seconds a unit that may cast rolls its skill chance.
-    private void StepSkillTimer(float step)
+    // The skill chance, rolled when the two seconds of the skill timer are up.
+    private void RollSkill()
     {
-        if (_timerForSkill < 2f)
-        {
-            _timerForSkill += step;
-            return;
-        }
-
         _timerForSkill = 0f;
         if (_useSkill && _idleSkill && _charSK != 0f && World.Random.Value() < _charSK)
         {
@@ -250,9 +264,9 @@ public sealed partial class player
     }
 
     /// <summary>One pass of the state machine.</summary>
-    public void ChkPlayerState() => StepState(Gm, Step);
+    public void ChkPlayerState() => StepState(Gm, Step, Anim);
 
-    private void StepState(GM? gm, float step)
+    private void StepState(GM? gm, float step, Animator? anim)
     {
         switch (_playerState)
         {
@@ -264,16 +278,16 @@ public sealed partial class player
                 _timerForAT = 0f;
                 SetEffects(stun: false, walking: false, attack: false);
                 _timeDelta = 0f;
-                Anim?.SetBool("runChk", false);
+                anim?.SetBool("runChk", false);
                 break;
             case PlayerState.walk:
-                WalkPass(gm, step);
+                WalkPass(gm, step, anim);
                 break;
             case PlayerState.attack:
-                AttackPass(step);
+                AttackPass(step, anim);
                 break;
             case PlayerState.skill:
-                Anim?.SetTrigger("skillChk");
+                anim?.SetTrigger("skillChk");
                 break;
             case PlayerState.damage:
                 break;
@@ -282,7 +296,7 @@ public sealed partial class player
                 _timerForAT = 0f;
                 SetEffects(stun: true, walking: false, attack: false);
                 _timeDelta = 0f;
-                Anim?.SetBool("runChk", false);
+                anim?.SetBool("runChk", false);
                 if (_timerForStun < _timerForStunLim)
                 {
                     _timerForStun += step;
@@ -448,6 +462,7 @@ public sealed partial class player
     }
 
     /// <summary>Drops a target that is no longer active; a unit that attacks with its skill keeps it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void ChkEnemyLive()
     {
         if (_target is not null && !_target.GameObject.ActiveInHierarchy && !_skillChkForShadol)
@@ -497,7 +512,10 @@ public sealed partial class player
     }
 
     /// <summary>Facing sector for the animation: 0 down, 1 left, 2 right, 3 up.</summary>
-    public void SetUnitDirection()
+    public void SetUnitDirection() => SetUnitDirection(Anim);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void SetUnitDirection(Animator? anim)
     {
         if (_dirVec.Y >= 0.5f)
         {
@@ -516,7 +534,7 @@ public sealed partial class player
             _playerDir = 0f;
         }
 
-        Anim?.SetFloat("dir", _playerDir);
+        anim?.SetFloat("dir", _playerDir);
     }
 
     /// <summary>Melee hit: lunge, then roll critical, bash and stun and hand the hit to the target.</summary>
@@ -587,11 +605,11 @@ public sealed partial class player
         stun = _charST != 0f && rnd.Value() < _charST;
     }
 
-    private void WalkPass(GM? gm, float step)
+    private void WalkPass(GM? gm, float step, Animator? anim)
     {
         _timerForAT = 0f;
         SetEffects(stun: false, walking: true, attack: false);
-        Anim?.SetBool("runChk", true);
+        anim?.SetBool("runChk", true);
         HideShadolEffect();
         if (gm is not null && gm._targetChk)
         {
@@ -622,9 +640,11 @@ public sealed partial class player
         else if (_target is not null)
         {
             // Turning and the range test read the same two positions: nothing here moves either unit, so they
-            // are read once, and a unit that has turned already this step would only turn the same way again.
+            // are read once (and their distance taken at once, so that they need not be kept), and a unit that
+            // has turned already this step would only turn the same way again.
             var target = _target.GameObject.Position;
             var own = GameObject.Position;
+            var distance = Vector3.DistanceSquared(target, own);
             var faced = false;
             if (_changeDir)
             {
@@ -644,7 +664,7 @@ public sealed partial class player
                 faced = true;
             }
 
-            if (Vector3.DistanceSquared(target, own) < _charAR * 0.02f)
+            if (distance < _charAR * 0.02f)
             {
                 if (!faced)
                 {
@@ -666,7 +686,7 @@ public sealed partial class player
         }
     }
 
-    private void AttackPass(float step)
+    private void AttackPass(float step, Animator? anim)
     {
         if (_effectMN is { } fx && !World.Unseen)
         {
@@ -696,9 +716,11 @@ public sealed partial class player
         }
 
         // The positions the unit turns by serve the range test at the end too, unless an attack went off in
-        // between (an attack, or a skill object switched on, may move either unit).
+        // between (an attack, or a skill object switched on, may move either unit): their distance is taken
+        // here, so that they need not be kept past the calls an attack makes.
         var target = _target.GameObject.Position;
         var own = GameObject.Position;
+        var distance = Vector3.DistanceSquared(target, own);
         FaceTarget(target, own);
         if (_attackFirstChk && _attackType != AttackType.magic)
         {
@@ -710,8 +732,8 @@ public sealed partial class player
         {
             still = false;
             _timerForAT = 0f;
-            Anim?.SetTrigger("attackChk");
-            Anim?.SetBool("runChk", false);
+            anim?.SetTrigger("attackChk");
+            anim?.SetBool("runChk", false);
             PlaySound(SoundManager.Attack);
             _attackFirstChk = false;
             _attackChk = true;
@@ -744,7 +766,7 @@ public sealed partial class player
             ResolveAttack();
         }
 
-        if (_target is not null && (still ? Vector3.DistanceSquared(target, own) : DistSq(_target)) > _charAR * 0.05f)
+        if (_target is not null && (still ? distance : DistSq(_target)) > _charAR * 0.05f)
         {
             _playerState = PlayerState.walk;
         }
@@ -799,6 +821,7 @@ public sealed partial class player
     }
 
     // Turns from the unit's world position towards its target's.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void FaceTarget(Vector3 target, Vector3 own)
     {
         var d = target - own;

@@ -145,9 +145,9 @@ public sealed partial class player
     }
 
     /// <summary>Copies the unit-table row into the unit once the table holds its key (first fixed step).</summary>
-    private void LoadTableStats()
+    private void LoadTableStats(GameData data)
     {
-        if (!_statusCHK || !GameData.Instance._unitInfoList.TryGetValue(_statusID, out var row))
+        if (!_statusCHK || !data._unitInfoList.TryGetValue(_statusID, out var row))
         {
             return;
         }
