@@ -5,6 +5,8 @@ namespace Pellmora.Engine;
 
 public sealed class CircleCollider : Collider
 {
+    public CircleCollider() => Circle = this;
+
     /// <summary>Radius in local units.</summary>
     public float Radius { get; set; } = 10f;
 

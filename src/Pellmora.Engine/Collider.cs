@@ -40,6 +40,9 @@ public abstract class Collider : Component
     /// <summary>This collider's number in its world's pairs of touching colliders while it is registered there, else -1.</summary>
     internal int PairId { get; set; } = -1;
 
+    /// <summary>This collider when it is a circle (a field read, where a type test would call a helper in precompiled code).</summary>
+    internal CircleCollider? Circle { get; private protected set; }
+
     public Vector2 WorldCenter
     {
         [MethodImpl(MethodImplOptions.AggressiveInlining)]

@@ -212,7 +212,7 @@ public sealed class Physics2D
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public static FanEntry Of(Collider c, int slot, Vector2 start, float length, out bool keep)
         {
-            if (c is not CircleCollider circle)
+            if (c.Circle is not { } circle)
             {
                 keep = true;
                 return new FanEntry(slot, default, 0f, circle: false);

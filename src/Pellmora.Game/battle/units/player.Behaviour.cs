@@ -175,13 +175,14 @@ public sealed partial class player
 
     // A living unit: heroes drift home while targets are off; then the timed search for a target, or letting one
     // go that walked out of reach. Nothing is searched while the map scrolls or start-up holds the field.
+    // Made in every fixed step of a living unit: its common path is part of the step's own code.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void StepTargetSearch(GM? gm, GameData data, float step, bool scrolling, Animator? anim)
     {
         // Only heroes drift home: skill clones are players too but have no home to go back to.
         if (gm is not null && !gm._targetChk && IsHero)
         {
-            var p = GameObject.Position;
-            GameObject.Position = p + ((_iniPos - p) * step);
+            DriftHome(step);
         }
 
         SetUnitDirection(anim);
@@ -204,6 +205,18 @@ public sealed partial class player
             return;
         }
 
+        SearchOrLetGo(gm);
+    }
+
+    private void DriftHome(float step)
+    {
+        var p = GameObject.Position;
+        GameObject.Position = p + ((_iniPos - p) * step);
+    }
+
+    // The timed search: a unit without a target looks for one, a unit whose target walked out of reach lets it go.
+    private void SearchOrLetGo(GM? gm)
+    {
         _timerForFind = 0f;
         if (GameObject.Tag == PlayerTag && _targetList.Count == 0)
         {
@@ -266,6 +279,8 @@ public sealed partial class player
     /// <summary>One pass of the state machine.</summary>
     public void ChkPlayerState() => StepState(Gm, Step, Anim);
 
+    // Made in every fixed step: the state switch is part of the step's own code, the longer states are calls.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void StepState(GM? gm, float step, Animator? anim)
     {
         switch (_playerState)
@@ -292,22 +307,26 @@ public sealed partial class player
             case PlayerState.damage:
                 break;
             case PlayerState.stun:
-                HideShadolEffect();
-                _timerForAT = 0f;
-                SetEffects(stun: true, walking: false, attack: false);
-                _timeDelta = 0f;
-                anim?.SetBool("runChk", false);
-                if (_timerForStun < _timerForStunLim)
-                {
-                    _timerForStun += step;
-                }
-                else
-                {
-                    ClearStun();
-                    _playerState = PlayerState.walk;
-                }
-
+                StunPass(step, anim);
                 break;
+        }
+    }
+
+    private void StunPass(float step, Animator? anim)
+    {
+        HideShadolEffect();
+        _timerForAT = 0f;
+        SetEffects(stun: true, walking: false, attack: false);
+        _timeDelta = 0f;
+        anim?.SetBool("runChk", false);
+        if (_timerForStun < _timerForStunLim)
+        {
+            _timerForStun += step;
+        }
+        else
+        {
+            ClearStun();
+            _playerState = PlayerState.walk;
         }
     }
 
@@ -919,14 +938,18 @@ public sealed partial class player
 
     // The state markers (walking dust, swing, stun stars), the hit sparkle, the bash burst and the hit flash only
     // change how a unit looks: a world nobody sees leaves them as they are, as it leaves damage numbers and coins.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void SetEffects(bool stun, bool walking, bool attack)
     {
         var fx = _effectMN;
-        if (fx is null || World.Unseen)
+        if (fx is not null && !World.Unseen)
         {
-            return;
+            SetEffects(fx, stun, walking, attack);
         }
+    }
 
+    private void SetEffects(UnitEffectMN fx, bool stun, bool walking, bool attack)
+    {
         SetEffect(fx._stunEff, stun);
         SetEffect(fx._walking, walking);
         SetEffect(fx._attack, attack);
