@@ -182,6 +182,26 @@ public class AdvertRewardTests
     }
 
     [Fact]
+    public void The_advert_panel_follows_a_language_switch_while_it_counts_down()
+    {
+        var s = new RewardScene();
+        s.Reward.GetAd();
+        s.Reward.ShowAd2Gold();
+        var panel = s.Session.PlayScene!.Popups.Find("HouseAdvertHost/HouseAdvert")!;
+        var count = panel.Find("Body/Countdown")!.GetComponent<Pellmora.Engine.Ui.Label>()!;
+        var note = panel.Find("Body/EarlyClose")!.GetComponent<Pellmora.Engine.Ui.Label>()!;
+        s.RunReal(0.5);
+        var english = count.Text;
+        s.World.Services.Require<Pellmora.Engine.Localization>().SetLanguage(Pellmora.Engine.GameLanguage.German);
+        s.RunReal(0.1);
+        Assert.NotEqual(english, count.Text);
+        Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, s.Text("ADVERT_COUNTDOWN"), 5), count.Text);
+        Assert.Equal(s.Text("ADVERT_EARLY_CLOSE"), note.Text);
+        s.RunReal(5);
+        Assert.Equal(s.Text("ADVERT_DONE"), count.Text);
+    }
+
+    [Fact]
     public void The_tap_reward_character_comes_after_its_interval_only_with_a_video_ready()
     {
         var s = new RewardScene(failLoads: true);
