@@ -41,10 +41,13 @@ public abstract class Component
     /// </summary>
     protected internal bool UpdateIdle { get; set; }
 
+    /// <summary>The same for the fixed-step call.</summary>
+    protected internal bool FixedUpdateIdle { get; set; }
+
     internal int FixedSlot { get; set; } = -1;
 
-    /// <summary>Which of the per-frame and fixed-step calls this component's type overrides, looked up once per component (pooled objects toggle often).</summary>
-    internal (bool Update, bool Fixed)? OverriddenCalls { get; set; }
+    /// <summary>Which of the per-frame, fixed-step, switch-on and switch-off calls this component's type overrides, looked up once per component (pooled objects toggle often).</summary>
+    internal (bool Update, bool Fixed, bool Enable, bool Disable)? OverriddenCalls { get; set; }
 
     /// <summary>Enabled flag of the component itself; it runs only when its object is active in the hierarchy too.</summary>
     public bool Enabled

@@ -14,6 +14,7 @@ namespace Pellmora.Engine;
 public sealed class World
 {
     private static readonly ConcurrentDictionary<Type, (bool Update, bool Fixed, bool Trigger)> OverrideCache = new();
+    private static readonly ConcurrentDictionary<Type, (bool Update, bool Fixed, bool Enable, bool Disable)> CallsCache = new();
 
     private readonly List<GameObject> _roots = [];
     private readonly List<Component> _pendingStart = [];
@@ -230,7 +231,7 @@ public sealed class World
         for (var i = 0; i < n; i++)
         {
             var c = _fixedUpdaters[i].Component;
-            if (Due(c))
+            if (Due(c) && !c.FixedUpdateIdle)
             {
                 c.FixedUpdate();
             }
@@ -278,7 +279,7 @@ public sealed class World
 
         c.Registered = shouldRun;
         c.OverriddenCalls ??= CallsOf(c.GetType());
-        var (upd, fix) = c.OverriddenCalls.Value;
+        var (upd, fix, enable, disable) = c.OverriddenCalls.Value;
         if (shouldRun)
         {
             if (upd && c.UpdateSlot < 0)
@@ -293,35 +294,43 @@ public sealed class World
                 _fixedUpdaters.Add(new FrameEntry(c));
             }
 
-            c.OnEnable();
+            // A switch-on or switch-off call the type leaves empty is not made (most parts of a screen or a unit
+            // toggled on and off are pictures and texts).
+            if (enable)
+            {
+                c.OnEnable();
+            }
         }
         else
         {
             RemoveFromFrameLists(c);
             Routines.StopAll(c);
-            c.OnDisable();
+            if (disable)
+            {
+                c.OnDisable();
+            }
         }
     }
 
     internal static bool HasTriggerOverride(Type t) => Overrides(t).Trigger;
 
-    private static (bool Update, bool Fixed) CallsOf(Type t)
-    {
-        var (update, fixedStep, _) = Overrides(t);
-        return (update, fixedStep);
-    }
+    private static (bool Update, bool Fixed, bool Enable, bool Disable) CallsOf(Type t) =>
+        CallsCache.GetOrAdd(t, static type =>
+        {
+            var (update, fixedStep, _) = Overrides(type);
+            return (update, fixedStep, Declared(type, nameof(Component.OnEnable)), Declared(type, nameof(Component.OnDisable)));
+        });
 
     private static (bool Update, bool Fixed, bool Trigger) Overrides(Type t) =>
         OverrideCache.GetOrAdd(t, static type =>
-        {
-            static bool Declared(Type type, string name)
-            {
-                var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
-                return m is not null && m.GetBaseDefinition().DeclaringType != m.DeclaringType;
-            }
+            (Declared(type, nameof(Component.Update)), Declared(type, nameof(Component.FixedUpdate)), Declared(type, nameof(Component.OnTriggerEnter))));
 
-            return (Declared(type, nameof(Component.Update)), Declared(type, nameof(Component.FixedUpdate)), Declared(type, nameof(Component.OnTriggerEnter)));
-        });
+    // Whether the type (or a base between it and Component) overrides the component call of that name.
+    private static bool Declared(Type type, string name)
+    {
+        var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
+        return m is not null && m.GetBaseDefinition().DeclaringType != m.DeclaringType;
+    }
 
     private void RunStarts()
     {

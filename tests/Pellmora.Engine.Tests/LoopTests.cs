@@ -199,16 +199,18 @@ public sealed class LoopTests
     {
         public List<string> Log { get; set; } = null!;
 
-        public bool Idle
+        public void Doze(bool frames, bool steps)
         {
-            get => UpdateIdle;
-            set => UpdateIdle = value;
+            UpdateIdle = frames;
+            FixedUpdateIdle = steps;
         }
 
-        protected internal override void Update() => Log.Add(Name);
+        protected internal override void Update() => Log.Add("u" + Name);
+
+        protected internal override void FixedUpdate() => Log.Add("f" + Name);
     }
 
-    // An idle component is skipped by the per-frame calls and, woken, takes its call again in its old place.
+    // An idle component is skipped by the per-frame or fixed-step calls and, woken, takes its call again in its old place.
     [Fact]
     public void Idle_components_are_skipped_and_wake_in_their_place()
     {
@@ -216,9 +218,15 @@ public sealed class LoopTests
         var log = new List<string>();
         var dozers = Enumerable.Range(0, 3).Select(i => world.CreateObject("d" + i).AddComponent(new Dozer { Log = log })).ToList();
         world.Frame(0.02f);
-        foreach (var (idle, expected) in new[] { (false, "d0 d1 d2"), (true, "d0 d2"), (false, "d0 d1 d2") })
+        foreach (var (frames, steps, expected) in new[]
         {
-            dozers[1].Idle = idle;
+            (false, false, "fd0 fd1 fd2 ud0 ud1 ud2"),
+            (true, false, "fd0 fd1 fd2 ud0 ud2"),
+            (false, true, "fd0 fd2 ud0 ud1 ud2"),
+            (false, false, "fd0 fd1 fd2 ud0 ud1 ud2"),
+        })
+        {
+            dozers[1].Doze(frames, steps);
             log.Clear();
             world.Frame(0.02f);
             Assert.Equal(expected, string.Join(' ', log));

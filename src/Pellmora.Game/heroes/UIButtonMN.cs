@@ -61,6 +61,14 @@ public sealed class UIButtonMN : Component, IOperationTarget
 
     protected override void Update()
     {
+        // The veil over a fallen hero's button only changes how the button looks, and nothing reads it: a world
+        // nobody sees (which stays so) leaves it, and this call with it.
+        if (World.Unseen)
+        {
+            UpdateIdle = true;
+            return;
+        }
+
         if (_dieObj is not null)
         {
             var dead = _playerSt is { } p && p.GameObject.ActiveSelf && p._playerState == player.PlayerState.die;

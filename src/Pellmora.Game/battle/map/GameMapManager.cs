@@ -15,7 +15,19 @@ public sealed partial class GameMapManager : Component
     public const float WaveRest = 320f;
 
     public GM? _gmSt;
-    public bool _move;
+    private bool _scrolling;
+
+    /// <summary>The map scrolls to the next wave.</summary>
+    public bool _move
+    {
+        get => _scrolling;
+        set
+        {
+            // Only a scroll has fixed-step work.
+            _scrolling = value;
+            FixedUpdateIdle = !value;
+        }
+    }
     public int _mapTileNum = 6;
     public float _mapType1Move = 910f;
     public List<GameObject> _moveMapList = [];
@@ -45,6 +57,7 @@ public sealed partial class GameMapManager : Component
     {
         if (!_move)
         {
+            FixedUpdateIdle = true;
             return;
         }
 
