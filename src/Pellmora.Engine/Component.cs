@@ -44,6 +44,9 @@ public abstract class Component
     /// <summary>The same for the fixed-step call.</summary>
     protected internal bool FixedUpdateIdle { get; set; }
 
+    /// <summary>Set while the component waits in the input's list of idle components (see <see cref="IdleUntilInput"/>).</summary>
+    internal bool WaitsForInput { get; set; }
+
     internal int FixedSlot { get; set; } = -1;
 
     /// <summary>Which of the per-frame, fixed-step, switch-on and switch-off calls this component's type overrides, looked up once per component (pooled objects toggle often).</summary>
@@ -85,6 +88,16 @@ public abstract class Component
     public void StopRoutine(Routine? routine) => routine?.Stop();
 
     public void StopAllRoutines() => World.Routines.StopAll(this);
+
+    /// <summary>
+    /// Makes the per-frame call idle (see <see cref="UpdateIdle"/>) until a frame after the host reported input of
+    /// any kind (a pointer, a key, text, the back key, the wheel, the focus): for a call that only acts on input.
+    /// </summary>
+    protected void IdleUntilInput()
+    {
+        UpdateIdle = true;
+        World.Input.WakeOnInput(this);
+    }
 
     /// <summary>Called once when the component is created on an active object (or when its object first becomes active).</summary>
     protected internal virtual void Awake()

@@ -18,6 +18,9 @@ public sealed class InputState
     private readonly List<HostKey> _keysQueued = [];
     private readonly List<HostKey> _keys = [];
 
+    // Components idle until a host reports input (see Component.IdleUntilInput).
+    private readonly List<Component> _waitingForInput = [];
+
     public Vector2 PointerPosition { get; private set; }
 
     /// <summary>The pointer went down this frame.</summary>
@@ -60,32 +63,85 @@ public sealed class InputState
         PointerPosition = canvasPosition;
         _rawDown = down;
         HasPointer = true;
+        Reported();
     }
 
-    public void SetFocus(bool focused) => HasFocus = focused;
+    public void SetFocus(bool focused)
+    {
+        HasFocus = focused;
+        Reported();
+    }
 
-    public void PressBack() => _backQueued = true;
+    public void PressBack()
+    {
+        _backQueued = true;
+        Reported();
+    }
 
-    public void AddWheel(float delta) => _wheelQueued += delta;
+    public void AddWheel(float delta)
+    {
+        _wheelQueued += delta;
+        Reported();
+    }
 
     /// <summary>Typed characters or pasted text, delivered to the focused text field next frame.</summary>
     public void AddText(string text)
     {
         ArgumentNullException.ThrowIfNull(text);
         _typedQueued.Append(text);
+        Reported();
     }
 
-    public void PressBackspace() => _backspaceQueued++;
+    public void PressBackspace()
+    {
+        _backspaceQueued++;
+        Reported();
+    }
 
-    public void PressSubmit() => _submitQueued = true;
+    public void PressSubmit()
+    {
+        _submitQueued = true;
+        Reported();
+    }
 
     /// <summary>A key press, delivered next frame.</summary>
-    public void PressKey(HostKey key) => _keysQueued.Add(key);
+    public void PressKey(HostKey key)
+    {
+        _keysQueued.Add(key);
+        Reported();
+    }
 
     /// <summary>Converts a canvas point to a world point.</summary>
     public Vector3 CanvasToWorldPoint(Vector2 canvas) => new(canvas.X * CanvasToWorld, canvas.Y * CanvasToWorld, 0f);
 
     public Vector3 PointerWorld => CanvasToWorldPoint(PointerPosition);
+
+    /// <summary>Wakes the component's per-frame call as soon as a host reports input.</summary>
+    internal void WakeOnInput(Component c)
+    {
+        if (!c.WaitsForInput)
+        {
+            c.WaitsForInput = true;
+            _waitingForInput.Add(c);
+        }
+    }
+
+    // Input came: the components waiting for it take their per-frame calls again.
+    private void Reported()
+    {
+        if (_waitingForInput.Count == 0)
+        {
+            return;
+        }
+
+        for (var i = 0; i < _waitingForInput.Count; i++)
+        {
+            _waitingForInput[i].WaitsForInput = false;
+            _waitingForInput[i].UpdateIdle = false;
+        }
+
+        _waitingForInput.Clear();
+    }
 
     internal void BeginFrameInternal()
     {

@@ -233,6 +233,41 @@ public sealed class LoopTests
         }
     }
 
+    private sealed class InputWaiter : Component
+    {
+        public int Calls { get; private set; }
+
+        protected internal override void Update()
+        {
+            Calls++;
+            IdleUntilInput();
+        }
+    }
+
+    // A component idle until input sleeps through frames without any, and any kind of input wakes it for a call.
+    [Fact]
+    public void Idle_until_input_wakes_on_every_kind_of_input()
+    {
+        var world = new World();
+        var waiter = world.CreateObject("w").AddComponent<InputWaiter>();
+        world.Frame(0.02f);
+        world.Frame(0.02f);
+        Assert.Equal(1, waiter.Calls);
+        var inputs = new Action<InputState>[]
+        {
+            i => i.SetPointer(Vector2.Zero, down: false), i => i.SetFocus(true), i => i.PressBack(), i => i.AddWheel(1f),
+            i => i.AddText("a"), i => i.PressBackspace(), i => i.PressSubmit(), i => i.PressKey(HostKey.F1),
+        };
+        foreach (var report in inputs)
+        {
+            var before = waiter.Calls;
+            report(world.Input);
+            world.Frame(0.02f);
+            world.Frame(0.02f);
+            Assert.Equal(before + 1, waiter.Calls);
+        }
+    }
+
     [Fact]
     public void RoutinesWaitScaledOrRealSecondsWhilePaused()
     {

@@ -29,6 +29,7 @@ public sealed class AtLVUPForUnit : Component
         {
             Buy();
             _Auto = true;
+            UpdateIdle = false;
             return;
         }
 
@@ -53,6 +54,11 @@ public sealed class AtLVUPForUnit : Component
             if (input.PointerDown && World.Ui.PressedObject == GameObject && GameObject.GetComponent<Button>() is { IsTouchable: true })
             {
                 OnPress(true);
+            }
+            else
+            {
+                // Without a hold only a press (input a host reports) or OnPress starts one; the counters are reset.
+                IdleUntilInput();
             }
 
             return;

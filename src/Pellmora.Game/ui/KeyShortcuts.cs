@@ -31,7 +31,14 @@ public sealed class KeyShortcuts : Component, IOperationTarget
     protected override void Update()
     {
         var keys = World.Input.KeysPressed;
-        if (keys.Count == 0 || World.Ui.FocusedInput is not null)
+        if (keys.Count == 0)
+        {
+            // Keys come only as input a host reports.
+            IdleUntilInput();
+            return;
+        }
+
+        if (World.Ui.FocusedInput is not null)
         {
             return;
         }

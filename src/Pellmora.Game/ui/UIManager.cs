@@ -139,6 +139,12 @@ public sealed class UIManager : Component, IOperationTarget
         {
             BackKey();
         }
+
+        // Until gold changes again (GoldChanged wakes the call) or the back key comes as input, nothing to do.
+        if (!_goldPending)
+        {
+            IdleUntilInput();
+        }
     }
 
     /// <summary>What the back key does: the operation of the current UI state; any other state does nothing.</summary>
@@ -183,7 +189,11 @@ public sealed class UIManager : Component, IOperationTarget
     /// Gold changed in a path that runs many times a frame (every hit pays): the counter is written and pulses
     /// once, at this frame's update.
     /// </summary>
-    public void GoldChanged() => _goldPending = true;
+    public void GoldChanged()
+    {
+        _goldPending = true;
+        UpdateIdle = false;
+    }
 
     /// <summary>Gold label from the game state, pulsing, at once.</summary>
     public void ShowGold()

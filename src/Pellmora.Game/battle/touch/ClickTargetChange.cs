@@ -41,6 +41,8 @@ public sealed class ClickTargetChange : Component
         var input = World.Input;
         if (!input.HasPointer)
         {
+            // Nothing to follow until a host reports a pointer.
+            IdleUntilInput();
             return;
         }
 
