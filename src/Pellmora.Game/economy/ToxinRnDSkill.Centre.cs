@@ -123,11 +123,12 @@ public sealed partial class ToxinRnDSkill : IOperationTarget
         SetSkillText(_number);
         Time.TimeScale = 0f;
         _toxinRndOpen = true;
-        _toxinPanel?.SetActive(true);
 
-        // The panel's pop-in only changes how it looks.
+        // Showing the panel and its pop-in only change how it looks: a world nobody sees keeps the centre's state
+        // (open, the screen state, the paused clock) with the panel hidden.
         if (!World.Unseen)
         {
+            _toxinPanel?.SetActive(true);
             WidgetPlay.Restart(_toxinPanel?.GetComponent<TweenScale>());
             WidgetPlay.Restart(_toxinPanel?.GetComponent<TweenAlpha>());
         }

@@ -33,6 +33,13 @@ public sealed class HeroItemSlot : Component
     {
         _itemNum = num;
         _grade = grade;
+
+        // The marker, frame and icon only show the item: a world nobody sees leaves them as they were.
+        if (World.Unseen)
+        {
+            return;
+        }
+
         _emptyObj?.SetActive(IsEmpty);
         if (_frame is not null)
         {

@@ -167,7 +167,9 @@ public sealed class UIButtonMN : Component, IOperationTarget
         }
 
         info.SetThisUnit();
-        if (info._selectMarker is not null)
+
+        // The marker only shows which hero is selected.
+        if (info._selectMarker is not null && !World.Unseen)
         {
             info._selectMarker.LocalPosition = UIUnitInfo.WithX(info._selectMarker.LocalPosition, GameObject.LocalPosition.X);
         }
@@ -360,9 +362,10 @@ public sealed class UIButtonMN : Component, IOperationTarget
         }
     }
 
+    // The button's colour only shows whether the hero is hired: a world nobody sees leaves it.
     private void Paint(Rgba color)
     {
-        if (_button is null)
+        if (_button is null || World.Unseen)
         {
             return;
         }

@@ -202,6 +202,22 @@ public class AdvertRewardTests
     }
 
     [Fact]
+    public void In_a_world_nobody_sees_a_watched_advert_runs_and_pays_with_its_panel_left_hidden()
+    {
+        var s = new RewardScene();
+        s.World.Unseen = true;
+        s.Reward.GetAd();
+        s.Reward.ShowAd2Gold();
+        var panel = s.Session.PlayScene!.Popups.Find("HouseAdvertHost/HouseAdvert")!;
+        Assert.False(panel.ActiveSelf);
+        Assert.NotNull(s.Adverts.Showing);
+
+        s.WatchToTheEnd();
+        Assert.True(s.Reward.BuffRunning(RewardMN.KindGoldBuff));
+        Assert.False(panel.ActiveSelf);
+    }
+
+    [Fact]
     public void The_tap_reward_character_comes_after_its_interval_only_with_a_video_ready()
     {
         var s = new RewardScene(failLoads: true);

@@ -197,6 +197,13 @@ public class ResearchTests
         Centre.SetSkillText(0);
         Assert.False(Centre._levelUpButton!.ActiveSelf);
         Assert.Equal(0, Centre._costType);
+
+        // Opened again, the centre is open and holds the game, with its panel left hidden.
+        Centre.CloseToxinRndCenter();
+        Centre.OpenToxinRndCenter();
+        Assert.True(Centre._toxinRndOpen);
+        Assert.Equal((ToxinRnDSkill.StateCentre, 0f), (s.Ui._uiState, s.World.Clock.TimeScale));
+        Assert.False(Centre._toxinPanel!.ActiveSelf);
     }
 
     [Fact]

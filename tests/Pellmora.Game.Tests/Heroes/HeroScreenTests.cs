@@ -82,7 +82,8 @@ public sealed class HeroScreenTests
         var at = h.Info._atBonus!;
         string[] Labels() => [at._addVal!.Text, at._goldCost!.Text, at._nowLV!.Text, at._nextLV!.Text];
         bool[] Icons() => [.. h.Info._playerIcon.Select(i => i!.ActiveSelf)];
-        var (labels, icons) = (Labels(), Icons());
+        object[] Looks() => [h.Info._selectMarker!.LocalPosition, h.Button(1)._button!.DefaultColor];
+        var (labels, icons, looks) = (Labels(), Icons(), Looks());
         h.World.Unseen = true;
 
         var lv = at._mylv;
@@ -95,6 +96,7 @@ public sealed class HeroScreenTests
         Assert.Same(h.Hero(1), h.Info._playerST);
         Assert.Equal(labels, Labels());
         Assert.Equal(icons, Icons());
+        Assert.Equal(looks, Looks());
     }
 
     [Fact]

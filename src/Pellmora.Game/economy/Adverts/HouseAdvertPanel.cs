@@ -82,6 +82,12 @@ public sealed class HouseAdvertPanel : Component
 
     private void OnStarted(HouseAdvertShowing showing)
     {
+        // The panel only shows the advert (the service runs it and its clock): a world nobody sees leaves it hidden.
+        if (World.Unseen)
+        {
+            return;
+        }
+
         var advert = Adverts[showing.Advert % Adverts.Length];
         if (_art is not null)
         {
