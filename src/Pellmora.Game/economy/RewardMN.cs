@@ -355,7 +355,9 @@ public sealed partial class RewardMN : Component, IOperationTarget
             _buffTimer[i] = 0f;
         }
 
-        // The choice's texts are only looked at: a world nobody sees leaves them.
+        // The choice's texts and its window are only looked at: a world nobody sees leaves them, the window hidden
+        // (the screen state below still holds the game while the choice is open).
+        SetUiState(StateChoice);
         if (!World.Unseen)
         {
             WidgetPlay.SetText(_adPopUp2GoldText, Format(
@@ -367,10 +369,8 @@ public sealed partial class RewardMN : Component, IOperationTarget
                 "[FF0000FF]" + Data._damageRateForAdsTimer.ToString(CultureInfo.InvariantCulture) + "[-]",
                 string.Format(CultureInfo.InvariantCulture, "{0}{1}{2}{3}", "[FF0000FF]", HudFormat.OneDecimal(Data._damageRateForAdsSave * 100f), "%", "[-]")));
             WidgetPlay.SetText(_adPopUp2OrbText, Format("GAME_ORB_PopUP", _adRewardOrb));
+            _adPopUp2?.SetActive(true);
         }
-
-        SetUiState(StateChoice);
-        _adPopUp2?.SetActive(true);
     }
 
     /// <summary>Orbs an advert offers at stage <paramref name="stage"/> for the draw <paramref name="r"/> in [0.5, 1].</summary>

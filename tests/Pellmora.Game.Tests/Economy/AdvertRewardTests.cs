@@ -202,11 +202,13 @@ public class AdvertRewardTests
     }
 
     [Fact]
-    public void In_a_world_nobody_sees_a_watched_advert_runs_and_pays_with_its_panel_left_hidden()
+    public void In_a_world_nobody_sees_the_advert_choice_and_a_watched_advert_run_and_pay_with_their_windows_left_hidden()
     {
         var s = new RewardScene();
         s.World.Unseen = true;
         s.Reward.GetAd();
+        Assert.Equal((RewardMN.StateChoice, 0f), (s.Ui._uiState, s.World.Clock.TimeScale));
+        Assert.False(s.Reward._adPopUp2!.ActiveSelf);
         s.Reward.ShowAd2Gold();
         var panel = s.Session.PlayScene!.Popups.Find("HouseAdvertHost/HouseAdvert")!;
         Assert.False(panel.ActiveSelf);
