@@ -6,7 +6,7 @@ namespace Pellmora.Game.Scenes;
 internal static class ResearchOffers
 {
     // The offers are made again after every stage result: each names its hero number or line, no closure.
-    private static readonly object[] HeroNumbers = [.. Enumerable.Range(0, ToxinRnDSkill.TableCount).Select(n => (object)n)];
+    private static readonly object[] HeroNumbers = Boxed(ToxinRnDSkill.TableCount);
 
     private static readonly Action<object> BuySkill = static hero => InCentre(hero, static (c, n) =>
     {
@@ -70,6 +70,19 @@ internal static class ResearchOffers
 
             offers.Add(new SimOffer("buff", ResearchLines.BuffCurrency(line), ResearchLines.BuffPrice(line, lv), BuyBuffLine, ToxinRnDSkill.BuffSelectNames[line]));
         }
+    }
+
+    // The numbers 0 to count - 1, each boxed once. A plain loop: the first research offer is made during play, where
+    // a query's generic types would be loaded and compiled on the spot.
+    private static object[] Boxed(int count)
+    {
+        var numbers = new object[count];
+        for (var n = 0; n < count; n++)
+        {
+            numbers[n] = n;
+        }
+
+        return numbers;
     }
 
     // As a player does it: open the centre, buy, close it again (which resumes the battle at the speed it had).
