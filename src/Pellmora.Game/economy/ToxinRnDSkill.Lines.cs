@@ -212,9 +212,16 @@ public sealed partial class ToxinRnDSkill
         var currency = ResearchLines.EquipmentCurrency(line);
         SetValueIcon(currency == Currency.Orb ? 1 : 0);
         var lv = Data._limitedLevel[line];
+        _wsValue = ResearchLines.EquipmentPrice(line, lv);
+
+        // The line's texts and marker only show it: a world nobody sees keeps the price alone.
+        if (World.Unseen)
+        {
+            return;
+        }
+
         WidgetPlay.SetText(_wsTitle, WidgetPlay.Format(_loc.Get(ResearchLines.EquipmentTitleKey(line)), ResearchLines.TitleValue(lv)));
         WidgetPlay.SetText(_wsText, WidgetPlay.Format(_loc.Get(ResearchLines.EquipmentTextKey(line)), Tagged(ResearchLines.EquipmentTextValue(line, lv))));
-        _wsValue = ResearchLines.EquipmentPrice(line, lv);
         WidgetPlay.SetText(_wsPrice, HudFormat.Amount(_wsValue));
         MoveMarker(_weaponMarker, line < _weaponIconList.Count ? _weaponIconList[line] : null);
     }
@@ -233,9 +240,16 @@ public sealed partial class ToxinRnDSkill
 
         SetAdsView(1);
         SetAdsIcon(ResearchLines.BuffCurrency(line) == Currency.Orb ? 1 : 0);
+        _adsValue = ResearchLines.BuffPrice(line, lv);
+
+        // As for an equipment line: a world nobody sees keeps the price alone.
+        if (World.Unseen)
+        {
+            return;
+        }
+
         WidgetPlay.SetText(_adsTitle, WidgetPlay.Format(_loc.Get(ResearchLines.BuffTitleKey(line)), ResearchLines.TitleValue(lv)));
         WidgetPlay.SetText(_adsText, WidgetPlay.Format(_loc.Get(ResearchLines.BuffTextKey(line)), Tagged(ResearchLines.BuffTextValue(line, lv))));
-        _adsValue = ResearchLines.BuffPrice(line, lv);
         WidgetPlay.SetText(_adsPrice, HudFormat.Amount(_adsValue));
     }
 
@@ -243,7 +257,9 @@ public sealed partial class ToxinRnDSkill
     {
         var diamonds = currency == Currency.Diamond;
         var tag = diamonds ? "[5ACFFFFF]" : "[985DFFFF]";
-        var question = WidgetPlay.Format(_loc.Get(diamonds ? "GAMEMSG_TXT113" : "GAMEMSG_TXT112"), tag + HudFormat.Amount(price) + "[-]");
+
+        // The question is only read: a world nobody sees wires the buttons and leaves the text empty.
+        var question = World.Unseen ? string.Empty : WidgetPlay.Format(_loc.Get(diamonds ? "GAMEMSG_TXT113" : "GAMEMSG_TXT112"), tag + HudFormat.Amount(price) + "[-]");
         _linePopUpMsg?.SetButton(question, this, confirm, this, nameof(ClosePopAds));
     }
 

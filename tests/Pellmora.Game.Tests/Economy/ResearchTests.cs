@@ -90,6 +90,28 @@ public class ResearchTests
         Assert.Equal(s.Text("GAMEMSG_TXT64"), s.Toast);
     }
 
+    [Fact]
+    public void In_a_world_nobody_sees_an_equipment_line_prices_asks_and_sells_as_ever_and_leaves_its_texts_alone()
+    {
+        var s = new RewardScene();
+        Centre.SetBow5();
+        Label?[] labels = [Centre._wsTitle, Centre._wsText, Centre._wsPrice];
+        var shown = labels.Select(l => l!.Text).ToArray();
+        s.World.Unseen = true;
+        Data._limitedLevel[3] = 2;
+        Data._playerTotalDiamond = 15;
+
+        Centre.SetBow5();
+        Assert.Equal(15, Centre._wsValue);
+        Centre.OpenPopWeapon();
+        Assert.Equal(ToxinRnDSkill.StateLineConfirm, s.Ui._uiState);
+        Centre._linePopUpMsg!._yesBtn!.Click();
+
+        Assert.Equal((0, 3), (Data._playerTotalDiamond, Data._limitedLevel[3]));
+        Assert.Equal(20, Centre._wsValue);
+        Assert.Equal(shown, labels.Select(l => l!.Text));
+    }
+
     [Theory]
     [InlineData(0, 1.5f)]
     [InlineData(1, 2.5f)]
