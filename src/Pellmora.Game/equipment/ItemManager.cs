@@ -238,7 +238,7 @@ public sealed partial class ItemManager : Component, IOperationTarget
         var obj = ItemView(World, parent);
         obj.LocalPosition = System.Numerics.Vector3.Zero;
         obj.LocalScale = System.Numerics.Vector3.One;
-        var item = obj.GetComponent<ItemSwordItem>() ?? obj.AddComponent<ItemSwordItem>();
+        var item = obj.GetComponent<ItemSwordItem>() ?? obj.AddComponent(new ItemSwordItem());
         item.CopyFrom(template);
         item.Panel = _itemSwordMN;
         ItemViews.ShowTemplate(item);

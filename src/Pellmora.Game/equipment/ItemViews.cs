@@ -24,11 +24,15 @@ public static class ItemViews
     public static Rgba GradeColor(int grade) => GradeColors[Math.Clamp(grade, 1, GradeColors.Length) - 1];
 
     /// <summary>Builds one live item's object tree under <paramref name="parent"/>.</summary>
+    /// <remarks>
+    /// Each component is made by its own constructor where it is added: the parameterless generic add makes it
+    /// through the runtime's shared generic path, dearer than the rest of the build (every box makes items).
+    /// </remarks>
     public static GameObject BuildItem(World world, GameObject parent)
     {
         ArgumentNullException.ThrowIfNull(world);
         var root = world.CreateObject("Item", parent);
-        var frame = root.AddComponent<Sprite>();
+        var frame = root.AddComponent(new Sprite());
         frame.SpriteName = "ui_panel";
         frame.Sliced = true;
         frame.Width = CellSize - 10f;
@@ -36,8 +40,8 @@ public static class ItemViews
         frame.Color = new Rgba(36, 40, 60, 255);
         frame.Depth = 6;
         frame.BlocksPointer = true;
-        var item = root.AddComponent<ItemSwordItem>();
-        var button = root.AddComponent<Button>();
+        var item = root.AddComponent(new ItemSwordItem());
+        var button = root.AddComponent(new Button());
         button.DefaultColor = frame.Color;
         button.HoverColor = new Rgba(52, 58, 86, 255);
         button.PressedColor = new Rgba(28, 30, 46, 255);
@@ -50,7 +54,7 @@ public static class ItemViews
         highlight.GameObject.SetActive(false);
         var marker = Child(world, root, "Owner", "ui_panel", 0f, -38f, CellSize - 14f, 28f, new Rgba(58, 168, 96, 235), 9);
         marker.Sliced = true;
-        var name = marker.GameObject.World.CreateObject("Name", marker.GameObject).AddComponent<Label>();
+        var name = marker.GameObject.World.CreateObject("Name", marker.GameObject).AddComponent(new Label());
         name.FontSize = 17f;
         name.Width = CellSize - 18f;
         name.Height = 24f;
@@ -71,6 +75,13 @@ public static class ItemViews
     public static void ShowTemplate(ItemSwordItem item)
     {
         ArgumentNullException.ThrowIfNull(item);
+
+        // Only how the item looks: a world nobody sees leaves the icon and stars as built.
+        if (item.World.Unseen)
+        {
+            return;
+        }
+
         var root = item.GameObject;
         if (root.ChildCount > 0 && root.GetChild(0).GetComponent<Sprite>() is { } icon && item.Template is { } t)
         {
@@ -113,7 +124,7 @@ public static class ItemViews
     {
         var o = world.CreateObject(name, parent);
         o.LocalPosition = new System.Numerics.Vector3(x, y, 0f);
-        var s = o.AddComponent<Sprite>();
+        var s = o.AddComponent(new Sprite());
         s.SpriteName = sprite;
         s.Width = w;
         s.Height = h;

@@ -120,6 +120,25 @@ public class ItemBoxTests
     }
 
     [Fact]
+    public void In_a_world_nobody_sees_a_box_item_is_made_and_recorded_as_ever_with_its_icon_left_as_built()
+    {
+        var game = new ItemGame();
+        var g = GameData.Instance;
+        game.Game.World.Unseen = true;
+        int before = g._mySwordList.Count;
+
+        var item = game.Items.OpenBox(1, 2, 2);
+
+        var t = item.Template!;
+        Assert.Equal((1, 2, 1, t._at), (item._equipType, item._grade, item._lv, item._at));
+        Assert.Equal((t._num - 1, before), (g._mySwordList[^1]._num, g._mySwordList[^1]._order));
+        var icon = item.GameObject.GetChild(0).GetComponent<Pellmora.Engine.Ui.Sprite>()!;
+        Assert.NotEqual(t.Icon, icon.SpriteName);
+        Assert.All(item.GameObject.Find("Stars")!.Children, star => Assert.True(star.ActiveSelf));
+        game.AssertConsistent();
+    }
+
+    [Fact]
     public void A_weapon_from_a_box_leaves_the_count_of_a_panel_showing_armour_alone()
     {
         var game = new ItemGame();
