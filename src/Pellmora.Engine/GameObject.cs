@@ -661,7 +661,13 @@ public sealed class GameObject
 
         for (var i = 0; i < _children.Count; i++)
         {
-            _children[i].UpdateActiveInHierarchy();
+            // A child switched off itself is inactive in the hierarchy whatever its parent is (it became so when it
+            // was switched off, and only a call with it switched on makes it active): the walk has nothing to do there.
+            var child = _children[i];
+            if (child._activeSelf)
+            {
+                child.UpdateActiveInHierarchy();
+            }
         }
     }
 
