@@ -405,6 +405,33 @@ public sealed class PhysicsAndUiTests
         Assert.Equal(seconds < 1f, t.Enabled);
     }
 
+    // Alpha and colour are only drawn: a world nobody sees plays such tweens to their end and leaves the widget as it is.
+    [Theory]
+    [InlineData(false, 0.5f, 2)]
+    [InlineData(true, 1f, 2)]
+    public void Alpha_and_colour_tweens_keep_their_time_and_leave_the_look_unseen(bool unseen, float alpha, int finishedAtEnd)
+    {
+        var world = new World { Unseen = unseen };
+        var o = world.CreateObject("s");
+        var s = o.AddComponent<Sprite>();
+        var fade = o.AddComponent<TweenAlpha>();
+        fade.From = 0f;
+        fade.To = 1f;
+        var tint = o.AddComponent<TweenColor>();
+        tint.To = Rgba.Black;
+        var finished = 0;
+        fade.Finished += () => finished++;
+        tint.Finished += () => finished++;
+        world.Frame(0f);
+        fade.Advance(0.5f);
+        tint.Advance(1f);
+        Assert.Equal(alpha, s.Alpha, 4);
+        Assert.Equal(unseen ? Rgba.White : Rgba.Black, s.Color);
+        fade.Advance(0.5f);
+        Assert.Equal(finishedAtEnd, finished);
+        Assert.False(fade.Enabled || tint.Enabled);
+    }
+
     [Fact]
     public void TweenIgnoringTimeScaleRunsWhilePaused()
     {

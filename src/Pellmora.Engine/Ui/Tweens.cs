@@ -11,6 +11,12 @@ public sealed class TweenAlpha : Tween
 
     protected override void Apply(float t)
     {
+        // Only drawing reads an alpha: a world nobody sees keeps the tween's time and end, and leaves the alpha.
+        if (World.Unseen)
+        {
+            return;
+        }
+
         var a = Lerp(From, To, t);
         var w = GameObject.GetComponent<Widget>();
         if (w is not null)
@@ -63,6 +69,12 @@ public sealed class TweenColor : Tween
 
     protected override void Apply(float t)
     {
+        // A colour is only drawn (as an alpha is, see TweenAlpha).
+        if (World.Unseen)
+        {
+            return;
+        }
+
         var w = GameObject.GetComponent<Widget>();
         if (w is not null)
         {
