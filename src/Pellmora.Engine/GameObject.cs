@@ -414,6 +414,20 @@ public sealed class GameObject
         UpdateActiveInHierarchy();
     }
 
+    /// <summary>
+    /// A new object's first parent: what <see cref="SetParent"/> does for a root object made a moment ago, without
+    /// joining the list of roots only to be searched out of it again, and without the world transform that call
+    /// reads first (for the local one it keeps, and of which nothing is kept once the parent changes).
+    /// </summary>
+    internal void AttachFirst(GameObject parent)
+    {
+        _parent = parent;
+        World.ParentsChanged();
+        DropKept();
+        parent._children.Add(this);
+        UpdateActiveInHierarchy();
+    }
+
     // Usually the parent is marked already: that test is made inline, the walk up only when it is not.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void MarkKept()

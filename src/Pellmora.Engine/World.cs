@@ -89,8 +89,7 @@ public sealed class World
         }
         else
         {
-            _roots.Add(o);
-            o.SetParent(parent);
+            o.AttachFirst(parent);
         }
 
         return o;
