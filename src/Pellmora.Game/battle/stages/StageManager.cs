@@ -41,7 +41,20 @@ public sealed class StageManager : Component
     public Label? _bossHP;
     public Label? _bossTimer;
     public FilledSprite? _bossHpBAr;
-    public bool _bossLive;
+    private bool _bossFight;
+
+    /// <summary>A boss fight is on (its timer runs).</summary>
+    public bool _bossLive
+    {
+        get => _bossFight;
+        set
+        {
+            // Only a boss fight has per-frame work.
+            _bossFight = value;
+            UpdateIdle = !value;
+        }
+    }
+
     public bool _bossChallenge;
     public bool _bossChallGo;
     public GameObject? _normalBossMode;
@@ -78,8 +91,14 @@ public sealed class StageManager : Component
     /// <summary>The boss timer: counts while a boss fight runs and the map stands still.</summary>
     protected override void Update()
     {
+        if (!_bossLive)
+        {
+            UpdateIdle = true;
+            return;
+        }
+
         var gm = _gmSt;
-        if (!_bossLive || gm is null || (gm._gmMapMN is not null && gm._gmMapMN._move))
+        if (gm is null || (gm._gmMapMN is not null && gm._gmMapMN._move))
         {
             return;
         }
