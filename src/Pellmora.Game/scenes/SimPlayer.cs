@@ -103,7 +103,8 @@ public sealed class GreedyPlayer : SimPlayer
     {
         var p = new GreedyPlayer { Adverts = new AdvertHabit(adverts) };
         p.Register("hire", repeat: false, HeroOffers.Hires);
-        p.Register("equip", repeat: true, ItemOffers.BetterItems);
+        var items = new ItemOffers.Lists();
+        p.Register("equip", repeat: true, offers => ItemOffers.BetterItems(offers, items));
         p.Register("level", repeat: true, static offers =>
         {
             HeroOffers.Levels(offers);

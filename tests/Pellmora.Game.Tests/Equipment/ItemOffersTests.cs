@@ -35,4 +35,26 @@ public class ItemOffersTests
         Assert.Equal((2, 0L), (strong._lv, GameData.Instance._playerTotalGold));
         game.AssertConsistent();
     }
+
+    [Fact]
+    public void The_kept_list_of_a_kind_follows_every_change_of_its_container()
+    {
+        var game = new ItemGame();
+        var world = game.Game.World;
+        var kept = new ItemOffers.KindItems();
+        void Same() => Assert.Equal(game.Weapons, kept.Of(game.Items, 0));
+
+        Same();
+        var bow = game.Items.CreateBoxItem(1, 2, 2);
+        Same();
+        bow.GameObject.SetSiblingIndex(0);
+        Same();
+        world.Destroy(game.Weapons[^1]);
+        Same();
+        world.Destroy(bow.GameObject);
+        Same();
+        game.Game.Host.Step(1);
+        Same();
+        Assert.DoesNotContain(bow, kept.Of(game.Items, 0));
+    }
 }
