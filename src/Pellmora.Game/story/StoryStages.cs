@@ -40,6 +40,10 @@ public sealed class StoryStages : Component, IOperationTarget
 
     public List<StageStory> _stories = [];
 
+    // A stage none of the stories belongs to, and the number of stories when it was found so.
+    private int _storylessStage = int.MinValue;
+    private int _storylessCount;
+
     /// <summary>The hero entries, by hero number (handed in by the scene builder).</summary>
     public List<UIButtonMN> _heroEntries = [];
 
@@ -122,13 +126,35 @@ public sealed class StoryStages : Component, IOperationTarget
             return;
         }
 
-        foreach (var s in _stories)
+        // Most stages have no story: the last one found without any is not looked through again while it lasts
+        // (and while the list of stories keeps its length).
+        var stage = gm._nowStage;
+        if (stage == _storylessStage && _stories.Count == _storylessCount)
         {
-            if (s.Stage == gm._nowStage && !Seen(s.Stage))
+            return;
+        }
+
+        var any = false;
+        for (var i = 0; i < _stories.Count; i++)
+        {
+            var s = _stories[i];
+            if (s.Stage != stage)
+            {
+                continue;
+            }
+
+            any = true;
+            if (!Seen(s.Stage))
             {
                 Play(s, gm);
                 return;
             }
+        }
+
+        if (!any)
+        {
+            _storylessStage = stage;
+            _storylessCount = _stories.Count;
         }
     }
 
