@@ -10,8 +10,11 @@ namespace Pellmora.Engine;
 /// </summary>
 /// <remarks>
 /// Handing over a write wakes at most one writer, and only one that sleeps (a counted wake: writers busy with
-/// other writes take the next from the queue as they finish). The owner waits on the write itself: it spins a
-/// little before it sleeps, and a writer ending a write nobody waits for wakes nobody.
+/// other writes take the next from the queue as they finish). A writer that ends a write watches the queue for a
+/// moment before it sleeps, one writer at a time: a write handed over meanwhile is taken without any wake, which
+/// spares an owner that hands over writes in quick succession (a fast simulated game saves every half
+/// millisecond) the system call of each wake. The owner waits on the write itself: it spins a little before it
+/// sleeps, and a writer ending a write nobody waits for wakes nobody.
 /// </remarks>
 internal static class BackgroundWriter
 {
@@ -21,10 +24,18 @@ internal static class BackgroundWriter
     private static readonly Lock Gate = new();
     private static readonly Queue<Job> Queue = new();
 
-    // One count for every write handed over; a writer takes one before it looks at the queue.
+    // One count for every write handed over while no writer watched the queue; a writer takes one before it
+    // looks at the queue.
     private static readonly SemaphoreSlim Work = new(0);
+
+    // How long a writer that ended a write watches the queue before it sleeps.
+    private static readonly long WatchTicks = System.Diagnostics.Stopwatch.Frequency / 1000;
     private static int Threads;
     private static int Busy;
+
+    // Writes in the queue, readable without the lock; 1 while a writer watches the queue.
+    private static int Queued;
+    private static int Watching;
 
     /// <summary>One write and its outcome; its owner reuses it once it is done.</summary>
     internal sealed class Job
@@ -124,6 +135,7 @@ internal static class BackgroundWriter
         {
             // A job its owner took back before any writer came to it may still be queued: a writer skips it.
             Queue.Enqueue(job);
+            Queued = Queue.Count;
             if (Threads - Volatile.Read(ref Busy) < Queue.Count && Threads < MaxThreads)
             {
                 Threads++;
@@ -131,7 +143,13 @@ internal static class BackgroundWriter
             }
         }
 
-        Work.Release();
+        // The job is in the queue before the watcher is looked at, and a watcher stops watching before it looks at
+        // the queue a last time (see Watch): one of the two sees the other, so a job is never left to nobody.
+        Interlocked.MemoryBarrier();
+        if (Volatile.Read(ref Watching) == 0)
+        {
+            Work.Release();
+        }
     }
 
     /// <summary>
@@ -194,18 +212,20 @@ internal static class BackgroundWriter
 
     private static void Run()
     {
+        var ended = false;
         while (true)
         {
-            Work.Wait();
-            Job? job;
-            lock (Gate)
+            var job = ended ? Watch() : null;
+            if (job is null)
             {
-                if (!Queue.TryDequeue(out job))
-                {
-                    continue;
-                }
+                Work.Wait();
+                job = Dequeue();
+            }
 
-                Interlocked.Increment(ref Busy);
+            ended = job is not null;
+            if (job is null)
+            {
+                continue;
             }
 
             // A job its owner took back is skipped.
@@ -216,5 +236,49 @@ internal static class BackgroundWriter
 
             Interlocked.Decrement(ref Busy);
         }
+    }
+
+    // The next job in the queue, counted busy; null when the queue is empty.
+    private static Job? Dequeue()
+    {
+        lock (Gate)
+        {
+            if (!Queue.TryDequeue(out var job))
+            {
+                return null;
+            }
+
+            Queued = Queue.Count;
+            Interlocked.Increment(ref Busy);
+            return job;
+        }
+    }
+
+    // Watches the queue for a moment, unless another writer does: the job handed over meanwhile, or null.
+    private static Job? Watch()
+    {
+        if (Interlocked.CompareExchange(ref Watching, 1, 0) != 0)
+        {
+            return null;
+        }
+
+        var until = System.Diagnostics.Stopwatch.GetTimestamp() + WatchTicks;
+        var spin = default(SpinWait);
+        while (Volatile.Read(ref Queued) == 0 && System.Diagnostics.Stopwatch.GetTimestamp() < until)
+        {
+            spin.SpinOnce(sleep1Threshold: -1);
+        }
+
+        // Stops watching before the last look, so that a job handed over from now on wakes a writer as usual.
+        Volatile.Write(ref Watching, 0);
+        Interlocked.MemoryBarrier();
+        var job = Dequeue();
+        if (job is not null && Volatile.Read(ref Queued) > 0)
+        {
+            // Jobs handed over while this writer watched woke nobody: one sleeper takes the next.
+            Work.Release();
+        }
+
+        return job;
     }
 }

@@ -180,6 +180,31 @@ public sealed class DeferredWritesTests
     }
 
     [Fact]
+    public void WritesHandedOverInQuickSuccessionAreAllMadeWithoutAnyoneWaitingForThem()
+    {
+        // Writes come at once, a little apart and further apart than a writer watches the queue for the next:
+        // each reaches the disk by itself, none is left to a settle.
+        using var dir = new TempDir();
+        var (world, _) = FramesWritingOwnFiles(dir, maxInFlight: 8);
+        var gaps = new Random(7);
+        for (var i = 0; i < 8; i++)
+        {
+            world.Frame(0.02f);
+        }
+
+        for (var i = 8; i < 40; i++)
+        {
+            SpinWait.SpinUntil(() => false, gaps.Next(3));
+            world.Frame(0.02f);
+        }
+
+        var expected = Enumerable.Range(1, 40).Where(n => n != 3).ToList();
+        SpinWait.SpinUntil(() => expected.All(n => File.Exists(dir.File("g" + n + ".bin"))), TimeSpan.FromSeconds(20));
+        Assert.All(expected, n => Assert.Equal("frame " + n, File.ReadAllText(dir.File("g" + n + ".bin"))));
+        world.Writes.Settle();
+    }
+
+    [Fact]
     public void AWriteToAFileWithAWriteOnItsWayWaitsForItAndTheFileEndsWithTheLaterBytes()
     {
         using var dir = new TempDir();
