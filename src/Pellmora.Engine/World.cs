@@ -13,8 +13,7 @@ namespace Pellmora.Engine;
 /// </summary>
 public sealed class World
 {
-    private static readonly ConcurrentDictionary<Type, (bool Update, bool Fixed, bool Trigger)> OverrideCache = new();
-    private static readonly ConcurrentDictionary<Type, (bool Update, bool Fixed, bool Enable, bool Disable)> CallsCache = new();
+    private static readonly ConcurrentDictionary<Type, Calls> OverrideCache = new();
 
     private readonly List<GameObject> _roots = [];
     private readonly List<Component> _pendingStart = [];
@@ -313,16 +312,22 @@ public sealed class World
 
     internal static bool HasTriggerOverride(Type t) => Overrides(t).Trigger;
 
-    private static (bool Update, bool Fixed, bool Enable, bool Disable) CallsOf(Type t) =>
-        CallsCache.GetOrAdd(t, static type =>
-        {
-            var (update, fixedStep, _) = Overrides(type);
-            return (update, fixedStep, Declared(type, nameof(Component.OnEnable)), Declared(type, nameof(Component.OnDisable)));
-        });
+    private static (bool Update, bool Fixed, bool Enable, bool Disable) CallsOf(Type t)
+    {
+        var o = Overrides(t);
+        return (o.Update, o.Fixed, o.Enable, o.Disable);
+    }
 
-    private static (bool Update, bool Fixed, bool Trigger) Overrides(Type t) =>
-        OverrideCache.GetOrAdd(t, static type =>
-            (Declared(type, nameof(Component.Update)), Declared(type, nameof(Component.FixedUpdate)), Declared(type, nameof(Component.OnTriggerEnter))));
+    // Which component calls a type overrides, looked up once per type.
+    private static Calls Overrides(Type t) =>
+        OverrideCache.GetOrAdd(t, static type => new Calls(
+            Declared(type, nameof(Component.Update)),
+            Declared(type, nameof(Component.FixedUpdate)),
+            Declared(type, nameof(Component.OnTriggerEnter)),
+            Declared(type, nameof(Component.OnEnable)),
+            Declared(type, nameof(Component.OnDisable))));
+
+    private readonly record struct Calls(bool Update, bool Fixed, bool Trigger, bool Enable, bool Disable);
 
     // Whether the type (or a base between it and Component) overrides the component call of that name.
     private static bool Declared(Type type, string name)
